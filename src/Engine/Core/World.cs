@@ -1,0 +1,326 @@
+using System.Reflection;
+
+namespace Tidepool.Engine;
+
+/// <summary>Where in a frame an engine service steps (see <see cref="World.AddFrameStep"/>).</summary>
+public enum FramePhase { BeforeUpdate, AfterRoutines, AfterLateUpdate }
+
+/// <summary>
+/// Owns the objects of the loaded scene and runs frames in a fixed order: input and queued
+/// main-thread work, starts, updates, timed routines, engine steps (tweens, animation),
+/// late updates, render, and last the destructions asked for during the frame.
+/// </summary>
+public sealed class World
+{
+    private static World? current;
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Behaviour> pendingBehaviourDestroy = new();
+    private readonly List<(FramePhase Phase, Action Step)> frameSteps = new();
+    private readonly Dictionary<Type, object> services = new();
+    private long nextOrder;
+    private bool behavioursDirty;
+
+    public World()
+    {
+        Time.Reset();
+        MainThreadQueue.Clear();
+        current = this;
+    }
+
+    /// <summary>The world new objects are made in: the last one made or made current.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no world has been made yet");
+
+    public static bool HasCurrent => current is not null;
+
+    public void MakeCurrent() => current = this;
+
+    public RoutineScheduler Routines { get; } = new();
+
+    /// <summary>Step used by <see cref="Step()"/>, so tests run with a fixed frame time.</summary>
+    public float FixedStep { get; set; } = 1f / 30f;
+
+    /// <summary>Draws each frame; null draws nothing (headless).</summary>
+    public Action<World>? Renderer { get; set; }
+
+    /// <summary>Reads input at the start of each frame.</summary>
+    public Action? InputPoll { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>A per-world engine service (tween runner, input state), made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var s)) services[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
+    public void AddFrameStep(FramePhase phase, Action step) => frameSteps.Add((phase, step));
+
+    public void Step() => Step(FixedStep);
+
+    /// <summary>Runs one frame with the given real time step.</summary>
+    public void Step(float deltaSeconds)
+    {
+        current = this;
+        Time.Advance(deltaSeconds);
+        MainThreadQueue.Pump();
+        InputPoll?.Invoke();
+        RunSteps(FramePhase.BeforeUpdate);
+        RunStarts();
+        RunUpdates(late: false);
+        Routines.Step();
+        RunSteps(FramePhase.AfterRoutines);
+        RunUpdates(late: true);
+        RunSteps(FramePhase.AfterLateUpdate);
+        Renderer?.Invoke(this);
+        ProcessDestroys();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps until the condition holds or the frame budget runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void RunSeconds(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FixedStep - 1e-6);
+        RunFrames(frames);
+    }
+
+    private void RunSteps(FramePhase phase)
+    {
+        for (int i = 0; i < frameSteps.Count; i++)
+        {
+            var (p, step) = frameSteps[i];
+            if (p != phase) continue;
+            try { step(); }
+            catch (Exception ex) { Log.Exception(ex, $"engine step {phase}"); }
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        Array.Sort(batch, (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var b in batch)
+            if (!b.Started && b.IsActiveAndEnabled) b.RunStart();
+    }
+
+    private void RunUpdates(bool late)
+    {
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(b => b.IsDestroyed);
+            behavioursDirty = false;
+        }
+        int count = behaviours.Count; // behaviours made during this pass start next frame
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            var overrides = UpdateOverrides.Of(b.GetType());
+            if (late ? !overrides.Late : !overrides.Update) continue;
+            try
+            {
+                if (late) b.LateUpdate(); else b.Update();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b.GetType().Name}.{(late ? "LateUpdate" : "Update")} on '{b.GameObject.Name}'");
+            }
+        }
+    }
+
+    internal void Register(GameObject obj) => roots.Add(obj);
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        b.Order = nextOrder++;
+        behaviours.Add(b);
+    }
+
+    internal void MarkForStart(Behaviour b)
+    {
+        if (!b.Started) pendingStart.Add(b);
+    }
+
+    internal void OnRootChanged(GameObject obj, bool isRoot)
+    {
+        if (isRoot) { if (!roots.Contains(obj)) roots.Add(obj); }
+        else roots.Remove(obj);
+    }
+
+    internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
+
+    internal void SetRootIndex(GameObject obj, int index)
+    {
+        roots.Remove(obj);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+    }
+
+    internal void RequestDestroy(GameObject obj)
+    {
+        if (obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        pendingDestroy.Add(obj);
+    }
+
+    internal void RequestDestroy(Behaviour b)
+    {
+        if (!pendingBehaviourDestroy.Contains(b)) pendingBehaviourDestroy.Add(b);
+    }
+
+    private void ProcessDestroys()
+    {
+        // destroy hooks may ask for more destructions; those also happen in this frame
+        while (pendingDestroy.Count > 0 || pendingBehaviourDestroy.Count > 0)
+        {
+            var objs = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var bs = pendingBehaviourDestroy.ToArray();
+            pendingBehaviourDestroy.Clear();
+            foreach (var b in bs) RemoveBehaviourNow(b);
+        }
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        bool wasActive = obj.ActiveInHierarchy;
+        // disable hooks first, for the whole subtree, then destroy hooks parent first
+        if (wasActive) DisableTree(obj);
+        DestroyTree(obj);
+        if (obj.Transform.Parent is null) roots.Remove(obj);
+        obj.Transform.DetachForDestroy();
+        behavioursDirty = true;
+    }
+
+    private static void DisableTree(GameObject obj)
+    {
+        foreach (var b in obj.Behaviours.ToArray()) b.HierarchyDeactivated();
+        foreach (var c in obj.Transform.Children.ToArray())
+            if (c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed) DisableTree(c.GameObject);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        foreach (var b in obj.Behaviours.ToArray()) b.RunDestroy();
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = false;
+        foreach (var c in obj.Transform.Children.ToArray()) DestroyTree(c.GameObject);
+    }
+
+    internal void RemoveBehaviourNow(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        b.HierarchyDeactivated();
+        b.RunDestroy();
+        b.GameObject.DetachBehaviour(b);
+        behavioursDirty = true;
+    }
+
+    /// <summary>Destroys every object that is not marked persistent, at once (a scene change).</summary>
+    public void ClearScene()
+    {
+        foreach (var root in roots.ToArray())
+            if (!root.Persistent) DestroyNow(root);
+        pendingStart.RemoveAll(b => b.IsDestroyed);
+    }
+
+    // ----- queries -----
+
+    /// <summary>Every live behaviour of a type, in creation order; inactive ones only when asked.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var b in behaviours)
+        {
+            if (b.IsDestroyed || b is not T t) continue;
+            if (!includeInactive && !b.IsActiveAndEnabled) continue;
+            list.Add(t);
+        }
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var b in behaviours)
+        {
+            if (b.IsDestroyed || b is not T t) continue;
+            if (!includeInactive && !b.IsActiveAndEnabled) continue;
+            return t;
+        }
+        return null;
+    }
+
+    /// <summary>An active object by name, or a path from a root ("Root/Child"); null when absent.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash > 0)
+        {
+            var rootName = nameOrPath[..slash];
+            foreach (var r in roots)
+                if (r.Name == rootName && r.ActiveInHierarchy)
+                {
+                    var t = r.Transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var r in roots)
+        {
+            var found = FindIn(r, nameOrPath);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject obj, string name)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf) return null;
+        if (obj.Name == name) return obj;
+        foreach (var c in obj.Transform.Children)
+        {
+            var found = FindIn(c.GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Which of the frame methods a behaviour type overrides, so idle ones cost nothing.</summary>
+    private static class UpdateOverrides
+    {
+        private static readonly Dictionary<Type, (bool Update, bool Late)> Cache = new();
+
+        public static (bool Update, bool Late) Of(Type type)
+        {
+            if (Cache.TryGetValue(type, out var v)) return v;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            v = (Overrides(type.GetMethod(nameof(Behaviour.Update), flags, Type.EmptyTypes)),
+                 Overrides(type.GetMethod(nameof(Behaviour.LateUpdate), flags, Type.EmptyTypes)));
+            Cache[type] = v;
+            return v;
+        }
+
+        private static bool Overrides(MethodInfo? m) => m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+}
