@@ -46,7 +46,7 @@ public sealed class World
     /// <summary>Draws each frame; null draws nothing (headless).</summary>
     public Action<World>? Renderer { get; set; }
 
-    /// <summary>Reads input at the start of each frame.</summary>
+    /// <summary>Runs after input is read at the start of each frame (pointer routing, collider presses).</summary>
     public Action? InputPoll { get; set; }
 
     public IReadOnlyList<GameObject> Roots => roots;
@@ -68,6 +68,7 @@ public sealed class World
         current = this;
         Time.Advance(deltaSeconds);
         MainThreadQueue.Pump();
+        Input.Poll();
         InputPoll?.Invoke();
         RunSteps(FramePhase.BeforeUpdate);
         RunStarts();
