@@ -1,0 +1,33 @@
+namespace Tidepool.Engine;
+
+/// <summary>
+/// The game's stored settings: a static front for one <see cref="SettingsStore"/>, opened on first
+/// use in <see cref="DataFolder.Path"/>. Values change in memory and reach the disk on <see cref="Save"/>.
+/// </summary>
+public static class Settings
+{
+    private static readonly object Gate = new();
+    private static SettingsStore? store;
+
+    public static SettingsStore Store
+    {
+        get { lock (Gate) return store ??= new SettingsStore(DataFolder.Path); }
+    }
+
+    /// <summary>Puts another store behind the front (a test's temp folder); null reopens from the data folder on next use.</summary>
+    public static void Use(SettingsStore? other)
+    {
+        lock (Gate) store = other;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static bool Save() => Store.Save();
+}
