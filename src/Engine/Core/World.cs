@@ -261,6 +261,18 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Like <see cref="FindAll{T}(bool)"/> but fills a list the caller reuses, so a per-frame query allocates nothing.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var b in behaviours)
+        {
+            if (b.IsDestroyed || b is not T t) continue;
+            if (!includeInactive && !b.IsActiveAndEnabled) continue;
+            results.Add(t);
+        }
+    }
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var b in behaviours)

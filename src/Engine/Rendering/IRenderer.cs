@@ -22,6 +22,10 @@ public interface IRenderer
     /// <summary>An image file under content/, tinted, centred and turned like a shape.</summary>
     void DrawImage(string path, Vector2 center, Vector2 size, float rotationDegrees, Color tint);
 
+    /// <summary>An image mirrored on either axis before turning; a backend that cannot mirror draws it plain.</summary>
+    void DrawImage(string path, Vector2 center, Vector2 size, float rotationDegrees, Color tint, bool flipX, bool flipY)
+        => DrawImage(path, center, size, rotationDegrees, tint);
+
     /// <summary>A text whose top-left corner is at <paramref name="topLeft"/>; per-glyph colours when given.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors);
 

@@ -1,0 +1,108 @@
+namespace Tidepool.Engine;
+
+/// <summary>
+/// The render pass: clears with the main camera's background, draws every visible drawable of
+/// active objects through each camera (by depth), sorted by layer, order and creation, then the
+/// overlays (interface canvases) by draw order. Buffers are kept per world, so a frame allocates nothing.
+/// </summary>
+public static class SceneRenderer
+{
+    /// <summary>Makes the world draw itself on the renderer at the end of every frame.</summary>
+    public static void Attach(World world, IRenderer renderer) => world.Renderer = w => Render(w, renderer);
+
+    public static void Render(World world, IRenderer renderer) => world.Service<Pass>().Run(world, renderer);
+
+    internal sealed class Pass
+    {
+        private readonly struct Entry(int layer, int order, long created, Drawable drawable)
+        {
+            public readonly int Layer = layer;
+            public readonly int Order = order;
+            public readonly long Created = created;
+            public readonly Drawable Drawable = drawable;
+        }
+
+        private static readonly Comparison<Entry> ByDrawOrder =
+            (a, b) => Drawable.CompareDrawOrder(a.Layer, a.Order, a.Created, b.Layer, b.Order, b.Created);
+
+        private static readonly Comparison<Camera> ByDepth = (a, b) =>
+        {
+            int c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        };
+
+        private static readonly Comparison<IOverlayDrawer> ByOverlayOrder = (a, b) =>
+        {
+            int c = a.DrawOrder.CompareTo(b.DrawOrder);
+            if (c != 0) return c;
+            return ((a as Behaviour)?.Order ?? 0).CompareTo((b as Behaviour)?.Order ?? 0);
+        };
+
+        private readonly List<Drawable> found = new();
+        private readonly List<Entry> entries = new();
+        private readonly List<Camera> cameras = new();
+        private readonly List<IOverlayDrawer> overlays = new();
+        private readonly HashSet<object> reported = new();
+
+        public void Run(World world, IRenderer renderer)
+        {
+            var size = renderer.ScreenSize;
+            Screen.SetSize((int)size.X, (int)size.Y);
+
+            cameras.Clear();
+            cameras.AddRange(world.Service<Camera.CameraSet>().Enabled);
+            cameras.Sort(ByDepth);
+            var main = Camera.MainOf(world);
+
+            renderer.BeginFrame(main?.Background ?? Color.Black);
+            try
+            {
+                if (cameras.Count > 0) DrawWorld(world, renderer);
+                DrawOverlays(world, renderer);
+            }
+            finally
+            {
+                renderer.EndFrame();
+            }
+        }
+
+        private void DrawWorld(World world, IRenderer renderer)
+        {
+            world.FindAll(found);
+            entries.Clear();
+            foreach (var d in found)
+                if (d.Visible) entries.Add(new Entry(SortingLayers.IndexOf(d.SortingLayer), d.SortingOrder, d.CreationOrder, d));
+            entries.Sort(ByDrawOrder);
+            found.Clear();
+
+            foreach (var camera in cameras)
+                foreach (var e in entries)
+                {
+                    if (!camera.Draws(e.Drawable.GameObject)) continue;
+                    try { e.Drawable.Draw(renderer, camera); }
+                    catch (Exception ex) { Report(e.Drawable, ex); }
+                }
+            entries.Clear();
+        }
+
+        private void DrawOverlays(World world, IRenderer renderer)
+        {
+            world.FindAll(overlays);
+            overlays.Sort(ByOverlayOrder);
+            foreach (var o in overlays)
+            {
+                try { o.Draw(renderer); }
+                catch (Exception ex) { Report(o, ex); }
+            }
+            overlays.Clear();
+        }
+
+        // a broken drawable would otherwise fill the log thirty times a second
+        private void Report(object what, Exception ex)
+        {
+            if (!reported.Add(what)) return;
+            var name = what is Behaviour b ? $"{b.GetType().Name} on '{b.GameObject.Name}'" : what.GetType().Name;
+            Log.Exception(ex, $"drawing {name}");
+        }
+    }
+}
