@@ -1,0 +1,18 @@
+namespace Tidepool.Engine;
+
+/// <summary>Shape of a tween's progress over its duration (see <see cref="Easing.Evaluate"/>).</summary>
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    OutBack,
+    InBack,
+    OutBounce,
+    OutElastic,
+    InOutSine,
+}
