@@ -164,8 +164,10 @@ public sealed class World
 
     internal void OnRootChanged(GameObject obj, bool isRoot)
     {
-        if (isRoot) { if (!roots.Contains(obj)) roots.Add(obj); }
-        else roots.Remove(obj);
+        // new objects sit at the end of the list, so search from there
+        int at = roots.LastIndexOf(obj);
+        if (isRoot) { if (at < 0) roots.Add(obj); }
+        else if (at >= 0) roots.RemoveAt(at);
     }
 
     internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
