@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Tidepool.App;
+
+/// <summary>The command line of the game, parsed once at start.</summary>
+public sealed record AppOptions
+{
+    /// <summary>Folder for settings and saved data (--data-dir); null uses the default folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Scene to open instead of the first one (--scene).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Quit after this many frames (--frames); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame drawn (--screenshot).</summary>
+    public string? Screenshot { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage =
+        """
+        usage: Tidepool.App [options]
+
+          --data-dir DIR     keep settings and saved data in DIR
+                             (default: $TIDEPOOL_DATA_DIR, else the user's local application data folder/Tidepool)
+          --scene NAME       open the scene NAME first
+          --frames N         quit after N frames (N >= 1)
+          --screenshot FILE  save the last frame drawn to FILE (.png) before closing
+          --help             show this text
+        """;
+
+    /// <summary>
+    /// Reads the arguments. Options take their value as the next argument or after '='
+    /// (--frames 30, --frames=30). On failure <paramref name="error"/> says what was wrong.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+            {
+                if (inlineValue is not null) return Fail(out error, $"{name} takes no value");
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot"))
+            {
+                return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+            if (!seen.Add(name)) return Fail(out error, $"{name} is given more than once");
+
+            string value;
+            if (inlineValue is not null) value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else return Fail(out error, $"{name} needs a value");
+            if (string.IsNullOrWhiteSpace(value)) return Fail(out error, $"{name} needs a non-empty value");
+
+            switch (name)
+            {
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail(out error, $"--frames needs a whole number of at least 1, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"--screenshot needs a .png file name, not '{value}'");
+                    options = options with { Screenshot = value };
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static bool Fail(out string error, string message)
+    {
+        error = message;
+        return false;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tidepool.App.Tests;
+
+/// <summary>Starts the built game (Tidepool.App.dll beside the tests) as its own process, bounded in time.</summary>
+public static class AppProcess
+{
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(120);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string AppDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Tidepool.App.dll");
+            Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll} is missing");
+            Assert.True(File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json")), $"{dll} has no runtimeconfig beside it");
+            return dll;
+        }
+    }
+
+    /// <summary>The dotnet host that runs these tests, so the game runs on the same runtime.</summary>
+    public static string DotnetHost
+    {
+        get
+        {
+            var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+            var self = Environment.ProcessPath;
+            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+            return "dotnet";
+        }
+    }
+
+    /// <summary>Where xvfb-run is on the PATH, or null.</summary>
+    public static string? FindXvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Runs the game with the arguments; under xvfb-run when <paramref name="xvfbRun"/> is given,
+    /// without the environment variables named in <paramref name="unset"/>.
+    /// </summary>
+    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = xvfbRun ?? DotnetHost,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var name in unset) start.Environment.Remove(name);
+        if (xvfbRun is not null)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1200x24", DotnetHost }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in gameArgs) start.ArgumentList.Add(a);
+
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the game did not end within {TimeLimit.TotalSeconds} s\nstdout:\n{output}\nstderr:\n{errors}");
+        }
+        process.WaitForExit(); // drains the output readers
+        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+    }
+}

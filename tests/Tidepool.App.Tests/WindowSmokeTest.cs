@@ -1,0 +1,67 @@
+using Xunit.Abstractions;
+
+namespace Tidepool.App.Tests;
+
+/// <summary>Starts the real game in a window for a few frames and checks that it drew something.</summary>
+public sealed class WindowSmokeTest(ITestOutputHelper output)
+{
+    [Fact]
+    public void GameOpensAWindowDrawsAndSavesAScreenshot()
+    {
+        string? xvfbRun = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            xvfbRun = AppProcess.FindXvfbRun();
+            if (xvfbRun is null)
+            {
+                const string why = "no X server: DISPLAY is not set and xvfb-run is not installed";
+                Assert.False(IsCi(), $"{why} (required on CI; install the xvfb package)");
+                output.WriteLine($"window smoke test skipped: {why}");
+                return;
+            }
+        }
+
+        var folder = Directory.CreateTempSubdirectory("tidepool-smoke-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "shot.png");
+            var dataDir = Path.Combine(folder.FullName, "data");
+            var result = AppProcess.Run(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", dataDir }, xvfbRun);
+            output.WriteLine(result.Output);
+            output.WriteLine(result.Errors);
+
+            Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}\nstderr:\n{result.Errors}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstderr:\n{result.Errors}");
+            Assert.True(Directory.Exists(dataDir), "the game did not take the --data-dir folder");
+
+            var image = PngImage.Read(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            double drawn = image.ShareOfPixelsOffBackground();
+            output.WriteLine($"{drawn:P1} of the pixels differ from the background");
+            Assert.True(drawn > 0.005, $"only {drawn:P2} of the screenshot differs from its background colour");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithOne()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere there is always a desktop to open on
+        var folder = Directory.CreateTempSubdirectory("tidepool-nodisplay-");
+        try
+        {
+            var result = AppProcess.Run(new[] { "--frames", "1", "--data-dir", folder.FullName }, null, "DISPLAY", "WAYLAND_DISPLAY");
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("cannot open the game window", result.Errors);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static bool IsCi() => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+}
