@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Tidepool.Engine;
+
+/// <summary>
+/// A filled rect: one of the drawn shapes (with an optional outline), or an image file under
+/// content/ when <see cref="ImagePath"/> is set. <see cref="FillAmount"/> below 1 shows only the
+/// left part, for bars: a shape is drawn narrower, an image is cut off by a clip.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float fillAmount = 1f;
+
+    public ShapeKind Shape { get; set; } = ShapeKind.Rectangle;
+
+    /// <summary>An image under content/; drawn instead of the shape when set.</summary>
+    public string? ImagePath { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline width in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Keeps the width-to-height ratio of <see cref="NativeSize"/> (square when unknown) inside the rect.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>The image's own size, for its aspect; zero when not known.</summary>
+    public Vector2 NativeSize { get; set; }
+
+    /// <summary>Part of the width shown, from the left, 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The rect the image is drawn in (local space), after aspect is kept, before the fill.</summary>
+    public UiRect DrawnRect
+    {
+        get
+        {
+            var r = RectTransform.LocalRect;
+            if (!PreserveAspect || r.Width <= 0 || r.Height <= 0) return r;
+            float aspect = NativeSize.X > 0 && NativeSize.Y > 0 ? NativeSize.X / NativeSize.Y : 1f;
+            float w = r.Width, h = r.Width / aspect;
+            if (h > r.Height) { h = r.Height; w = h * aspect; }
+            return new UiRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+        }
+    }
+
+    protected internal override void Draw(UiDrawContext context, in Matrix3x2 localToCanvas)
+    {
+        if (fillAmount <= 0) return;
+        var r = DrawnRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+
+        var color = DrawColor;
+        if (HasVertexModifiers) color = Average(ModifiedVertexColors(color, 1));
+        var outline = OutlineColor * Tint;
+        bool hasOutline = OutlineWidth > 0 && outline.A > 0;
+        if (color.A <= 0 && !hasOutline) return;
+
+        var renderer = context.Renderer;
+        if (string.IsNullOrEmpty(ImagePath))
+        {
+            if (fillAmount < 1) r = r with { Width = r.Width * fillAmount };
+            context.Place(r, localToCanvas, out var center, out var size, out var rot);
+            float outlinePx = hasOutline ? OutlineWidth * UiSpace.AxisScale(localToCanvas).X * context.Scale : 0;
+            renderer.DrawShape(Shape, center, size, rot, color, hasOutline ? outline : Color.Clear, outlinePx);
+            return;
+        }
+
+        context.Place(r, localToCanvas, out var c, out var s, out var rotation);
+        if (fillAmount >= 1)
+        {
+            renderer.DrawImage(ImagePath, c, s, rotation, color);
+            return;
+        }
+        context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
+        if (!context.IsClippedAway) renderer.DrawImage(ImagePath, c, s, rotation, color);
+        context.PopClip();
+    }
+
+    /// <summary>Animated properties: those of every graphic and fillAmount (or fill).</summary>
+    public override bool TryGetAnimated(string property, out float value)
+    {
+        if (property is "fillAmount" or "fill") { value = fillAmount; return true; }
+        return base.TryGetAnimated(property, out value);
+    }
+
+    public override bool TrySetAnimated(string property, float value)
+    {
+        if (property is "fillAmount" or "fill") { FillAmount = value; return true; }
+        return base.TrySetAnimated(property, value);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Tidepool.Engine;
+
+public enum HorizontalTextAlignment { Left, Center, Right }
+
+public enum VerticalTextAlignment { Top, Middle, Bottom }
