@@ -8,6 +8,9 @@ namespace Tidepool.App;
 /// </summary>
 public static class GameBootstrap
 {
+    /// <summary>The scene opened when no --scene is given.</summary>
+    public const string FirstScene = "Demo";
+
     public static void Configure(World world, GameWindow window, AppOptions options)
     {
         Engine.Input.Source = window.Input;
@@ -15,11 +18,19 @@ public static class GameBootstrap
         AudioSystem.Backend = window.Audio;
         AudioSystem.Attach(world); // the backend's per-frame update
 
-        // SCENE: once scenes load from content/, open options.Scene (or the first scene) here in
-        // place of the placeholder screen.
-        if (options.Scene is not null) Log.Warning($"scene '{options.Scene}' was asked for, but scenes do not load yet; showing the placeholder screen");
-        var placeholder = new GameObject("PlaceholderScreen", world).AddComponent<PlaceholderScreen>();
-        placeholder.SceneName = options.Scene;
+        ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        var scene = options.Scene ?? FirstScene;
+        try
+        {
+            SceneManager.LoadSceneImmediate(scene);
+        }
+        catch (Exception ex) when (ex is ContentException or ArgumentException or IOException)
+        {
+            // a missing or broken scene must not close the game: say what is wrong and show the fallback screen
+            Log.Error($"scene '{scene}' could not be opened: {ex.Message}");
+            var placeholder = new GameObject("PlaceholderScreen", world).AddComponent<PlaceholderScreen>();
+            placeholder.SceneName = scene;
+        }
 
         SceneRenderer.Attach(world, window.Renderer);
     }
