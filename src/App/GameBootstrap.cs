@@ -18,6 +18,7 @@ public static class GameBootstrap
         AudioSystem.Backend = window.Audio;
         AudioSystem.Attach(world); // the backend's per-frame update
 
+        Game.GameContent.Register();
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         var scene = options.Scene ?? FirstScene;
         try

@@ -94,9 +94,16 @@ public static class Resources
         return loaded;
     }
 
+    /// <summary>Endings tried, in order, for a text path given without one ("Languages/English").</summary>
+    public static readonly string[] TextEndings = { ".xml", ".txt", ".json" };
+
     internal static string? ReadText(string path)
     {
         var full = ContentRoot.Resolve(path);
-        return File.Exists(full) ? File.ReadAllText(full) : null;
+        if (File.Exists(full)) return File.ReadAllText(full);
+        if (Path.HasExtension(path)) return null;
+        foreach (var ending in TextEndings)
+            if (File.Exists(full + ending)) return File.ReadAllText(full + ending);
+        return null;
     }
 }

@@ -1,0 +1,13 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game;
+
+/// <summary>Tells the engine about the game: its component types and how its assets load.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        ComponentTypes.RegisterAssembly(typeof(GameContent).Assembly);
+        Resources.Register<AudioClip>(SoundLibrary.Load);
+    }
+}

@@ -1,0 +1,81 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game;
+
+/// <summary>
+/// A text label whose template holds placeholders in braces, each filled by a named word from
+/// <see cref="words"/>. The template is either its own text or a phrase of the current language.
+/// </summary>
+public sealed class DinaLabel : Behaviour, INeedLocalization
+{
+    public sealed class Mask
+    {
+        public string key = "";
+        public string value = "";
+
+        public Mask() { }
+        public Mask(string key) => this.key = key;
+    }
+
+    /// <summary>Gives a word's current text.</summary>
+    public delegate string Word();
+
+    public static readonly Dictionary<string, Word> words = new();
+    public static bool initialized;
+
+    public Text? label;
+    public bool localized;
+    public string key = "";
+    public string text = "";
+    public bool update;
+    public float delay = 0.2f;
+    public float lastTime;
+    public List<Mask> masks = new();
+
+    protected override void Awake()
+    {
+        if (!initialized) Initialize();
+        label ??= GetComponent<Text>();
+        ItemCounter.refresh = (ItemCounter.refresh + UpdateLabel)!;
+    }
+
+    protected override void OnDestroy() => ItemCounter.refresh = (ItemCounter.refresh - UpdateLabel) ?? delegate { };
+
+    protected override void OnEnable() => UpdateLabel();
+
+    protected override void Update()
+    {
+        if (!update || lastTime + delay > Time.UnscaledTime) return;
+        lastTime = Time.UnscaledTime;
+        UpdateLabel();
+    }
+
+    /// <summary>Fills the registry once per process with the words the game knows.</summary>
+    public static void Initialize()
+    {
+        initialized = true;
+        LabelWords.RegisterAll(words);
+    }
+
+    public string GetText() => localized ? LocalizationAssistant.main?[key] ?? key : text;
+
+    public void UpdateLabel()
+    {
+        var t = GetText();
+        foreach (var mask in masks)
+        {
+            if (!words.TryGetValue(mask.value, out var word))
+            {
+                // a mask naming an unknown word is a data error: keep the previous text
+                Log.Warning($"label '{(IsAlive(this) ? GameObject.Name : "?")}': no word '{mask.value}' for {{{mask.key}}}");
+                return;
+            }
+            t = t.Replace("{" + mask.key + "}", word());
+        }
+        if (label is not null && IsAlive(label)) label.Value = t;
+    }
+
+    public List<string> RequriedLocalizationKeys() =>
+        new() { "targetmodename_None", "targetmodename_Jelly", "targetmodename_Block", "targetmodename_Color",
+                "targetmodename_SugarDrop", "targetmodename_Jam", "targetmodename_Duel" };
+}

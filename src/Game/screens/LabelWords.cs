@@ -1,0 +1,12 @@
+namespace Tidepool.Game;
+
+/// <summary>
+/// The words that dynamic labels can show, in the order they are registered. Each reads the
+/// scene's current objects at the moment it is called.
+/// </summary>
+internal static class LabelWords
+{
+    public static void RegisterAll(Dictionary<string, DinaLabel.Word> words)
+    {
+    }
+}
