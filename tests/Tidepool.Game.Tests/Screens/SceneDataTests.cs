@@ -1,0 +1,97 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game.Tests.Screens;
+
+/// <summary>The authored scenes load, start on their default page and read in the chosen language.</summary>
+public sealed class SceneDataTests : IDisposable
+{
+    private readonly GameFixture fx = new();
+    private readonly RecordingAudio backend = new();
+
+    public SceneDataTests()
+    {
+        AudioSystem.Backend = backend;
+        GameContent.Register();
+        CPanel.uiAnimation = 0;
+        UIAssistant.onShowPage = delegate { };
+        Application.SystemLanguage = "English";
+    }
+
+    public void Dispose()
+    {
+        AudioSystem.Backend = null!;
+        CPanel.uiAnimation = 0;
+        fx.Dispose();
+    }
+
+    private void Load(string scene)
+    {
+        SceneManager.LoadSceneImmediate(scene);
+        fx.World.RunFrames(3);
+    }
+
+    private string TextOf(string path) => fx.World.Find(path)!.GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData("ThreeMatch", "LevelList")]
+    [InlineData("InDoorScene", "MainPanel")]
+    public void A_scene_loads_cleanly_and_shows_its_default_page(string scene, string defaultPage)
+    {
+        Load(scene);
+        Assert.Equal(defaultPage, UIAssistant.main!.GetCurrentPage());
+        Assert.DoesNotContain(fx.Logs, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
+        Assert.Equal(0, CPanel.uiAnimation);
+    }
+
+    [Fact]
+    public void Every_page_the_game_names_exists_in_the_main_scene()
+    {
+        Load("ThreeMatch");
+        var names = UIAssistant.main!.pages.Select(p => p.name).ToHashSet();
+        foreach (var page in new[] { "LevelList", "Loading", "Field", "CutScene", "LevelSelectedPopup", "NotEnoughLifes", "Pause",
+                     "YouWin", "YouWinBestScore", "YouLose", "TargetIsReached", "NoMoreMoves", "Booster", "Store",
+                     "UnlockCat", "UnlockVege", "UnlockGrass", "UnlockAdor", "FishStore", "FishTankFull", "SellTankItem",
+                     "RateIt", "SpinWheelReward" })
+            Assert.Contains(page, names);
+        foreach (var panel in new[] { "Connection", "Question", "NewVersion" })
+            Assert.Contains(UIAssistant.main.panels, p => p.GameObject.Name == panel);
+    }
+
+    [Fact]
+    public void Texts_follow_the_stored_language_and_the_menu_switches_them_at_once()
+    {
+        Settings.SetString("Language", "German");
+        Load("ThreeMatch");
+        Assert.Equal("Gezeitenkarte", TextOf("UICanvas/LevelListPanel/Title"));
+
+        var menu = fx.World.Find("UICanvas/LevelListPanel/Language")!.GetComponent<Dropdown>()!;
+        Assert.Equal(new[] { "English", "German" }, menu.Options);
+        Assert.Equal(1, menu.Value);
+        menu.Value = 0;
+        Assert.Equal("Tide Map", TextOf("UICanvas/LevelListPanel/Title"));
+        Assert.Equal("English", Settings.GetString("Language"));
+    }
+
+    [Fact]
+    public void A_button_press_plays_its_sound_and_the_page_music_fades_between_pages()
+    {
+        Load("ThreeMatch");
+        fx.World.RunFrames(15);
+        var mapMusic = backend.Voices.Last(v => v.Loop);
+        Assert.Equal("Map", mapMusic.Clip.Name);
+
+        var store = fx.World.Find("UICanvas/LevelListPanel/StoreButton")!.GetComponent<RectTransform>()!;
+        var input = new ScriptedInput();
+        Input.Source = input;
+        input.Tap(store.ScreenRect.Center);
+        fx.World.RunFrames(4);
+        Assert.Contains("UIButton", backend.OneShots);
+        Assert.Equal("Store", UIAssistant.main!.GetCurrentPage());
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 60));
+
+        UIAssistant.main.ShowPage("Field");
+        fx.World.RunFrames(30);
+        Assert.False(mapMusic.IsPlaying);
+        Assert.Equal("Field", backend.Voices.Last(v => v.Loop).Clip.Name);
+    }
+}
