@@ -152,6 +152,35 @@ public sealed class UIAssistant : Behaviour
             if (IsAlive(p)) p.SetVisible(false, false);
     }
 
+    /// <summary>
+    /// Maps a world point seen by a board camera into the interface camera's world. The depth is
+    /// set by the level's goal (so fly-ups pass in front of or behind the interface) and kept otherwise.
+    /// </summary>
+    public Vector3 WorldToUI(Camera camera, Vector3 position)
+    {
+        var screen = camera.WorldToScreenPoint(position);
+        float depth = position.Z - camera.Transform.Position.Z;
+        var level = LevelProfile.main;
+        if (level is not null)
+        {
+            if (level.target == FieldTarget.Color) depth = level.isMonsterGame ? 80 : 10;
+            else if (level.target == FieldTarget.SugarDrop) depth = 90;
+        }
+        var uiCamera = InterfaceCamera ?? camera;
+        var world = uiCamera.ScreenToWorldPoint(screen);
+        return new Vector3(world.X, world.Y, uiCamera.Transform.Position.Z + depth);
+    }
+
+    /// <summary>A screen point in the board's world, through the board camera.</summary>
+    public Vector3 UIToWorld(Vector2 position)
+    {
+        var cam = ControlAssistant.main?.controlCamera;
+        return cam is null ? new Vector3(position, 0) : cam.ScreenToWorldPoint(position);
+    }
+
+    /// <summary>The camera on the first interface root.</summary>
+    public Camera? InterfaceCamera => UImodules.Count > 0 && UImodules[0] is { } root ? root.GameObject.GetComponent<Camera>() : null;
+
     /// <summary>Loads the home scene in place of this one.</summary>
     public void BackHome() => SceneManager.LoadScene("InDoorScene");
 

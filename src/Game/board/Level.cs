@@ -1,0 +1,49 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game;
+
+/// <summary>
+/// One authored level on a scene object. When it wakes it registers its record under its level
+/// number (its place among its siblings, from 1) and removes its object; the record lives on in
+/// <see cref="all"/> for the rest of the process.
+/// </summary>
+public sealed class Level : Behaviour
+{
+    /// <summary>Level number to record. The first registration of a number wins, also across scene loads.</summary>
+    public static readonly Dictionary<int, LevelProfile> all = new();
+
+    /// <summary>
+    /// The player's lives, read when a level is chosen. Until the profile holder provides the
+    /// "life" counter every level counts as affordable.
+    /// </summary>
+    public static Func<int> livesLeft = () => 1;
+
+    public LevelProfile profile = new();
+
+    protected override void Awake()
+    {
+        profile.level = Transform.GetSiblingIndex() + 1;
+        all.TryAdd(profile.level, profile);
+
+        var steps = GetComponent<ScenarioList>();
+        if (steps is not null)
+        {
+            profile.scenario = steps.actions;
+            DestroyImmediate(steps);
+        }
+        // deferred, so the levels waking after this one still see their own places
+        Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// Makes a registered level the one to play and opens its popup, or the "no lives" page.
+    /// Dropped while panels animate or for a number that is not registered.
+    /// </summary>
+    public static void LoadLevel(int key)
+    {
+        if (CPanel.uiAnimation > 0) return;
+        if (!all.TryGetValue(key, out var record)) return;
+        LevelProfile.main = record;
+        UIAssistant.main?.ShowPage(livesLeft() <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
+    }
+}
