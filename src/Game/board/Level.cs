@@ -12,12 +12,6 @@ public sealed class Level : Behaviour
     /// <summary>Level number to record. The first registration of a number wins, also across scene loads.</summary>
     public static readonly Dictionary<int, LevelProfile> all = new();
 
-    /// <summary>
-    /// The player's lives, read when a level is chosen. Until the profile holder provides the
-    /// "life" counter every level counts as affordable.
-    /// </summary>
-    public static Func<int> livesLeft = () => 1;
-
     public LevelProfile profile = new();
 
     protected override void Awake()
@@ -44,6 +38,7 @@ public sealed class Level : Behaviour
         if (CPanel.uiAnimation > 0) return;
         if (!all.TryGetValue(key, out var record)) return;
         LevelProfile.main = record;
-        UIAssistant.main?.ShowPage(livesLeft() <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
+        int lives = ProfileAssistant.main?.local_profile?["life"] ?? 0;
+        UIAssistant.main?.ShowPage(lives <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
     }
 }

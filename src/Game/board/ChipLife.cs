@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using Tidepool.Engine;
+
+namespace Tidepool.Game;
+
+public sealed partial class Chip
+{
+    // ----- destruction -----
+
+    /// <summary>
+    /// Starts the destroy sequence once. A piece that is not destroyable or already dying is left
+    /// alone; a piece under a blocker hits the blocker instead and stays.
+    /// </summary>
+    public void DestroyChip()
+    {
+        if (!destroyable || destroying) return;
+        var blocker = slot?.block;
+        if (blocker is not null)
+        {
+            blocker.BlockCrush(false);
+            return;
+        }
+        destroying = true;
+        StartRoutine(DestroyChipRoutine());
+    }
+
+    private IEnumerator DestroyChipRoutine()
+    {
+        if (jamType == "") jamType = Jam.GetType(slot);
+        if (logic is not null) yield return logic.Destroying();
+        // a power-up hit in the event of its own birth has cleared the flag and survives
+        if (!destroying) yield break;
+
+        var session = Session;
+        if (IsColored() && session is not null)
+        {
+            var counts = session.countOfEachTargetCount;
+            if (counts[id] > 0)
+            {
+                Log.Info("id = " + id);
+                session.colorTypeCurrentCount--;
+            }
+            counts[id]--;
+        }
+        Destroy(GameObject);
+    }
+
+    /// <summary>Takes the piece off the board without its kind's death: it shrinks away and is destroyed.</summary>
+    public void HideChip(bool collection)
+    {
+        if (destroying) return;
+        destroying = true;
+        ParentRemove();
+        StartRoutine(HidingRoutine());
+    }
+
+    /// <summary>Shrinks the piece to nothing and leaves it there.</summary>
+    public void Minimize() => StartRoutine(MinimizingRoutine());
+
+    /// <summary>Lets go of the cell, when it has one.</summary>
+    public void ParentRemove()
+    {
+        var cell = slot;
+        if (cell is null) return;
+        cell.chip = null;
+        slot = null;
+    }
+
+    private IEnumerator MinimizingRoutine()
+    {
+        while (Transform.LocalScale.X != 0f)
+        {
+            Transform.LocalScale = Motion.MoveTowards(Transform.LocalScale, Vector3.Zero, 6f * Time.DeltaTime);
+            yield return null;
+        }
+    }
+
+    private IEnumerator HidingRoutine()
+    {
+        yield return MinimizingRoutine();
+        Destroy(GameObject);
+    }
+
+    /// <summary>Back to a fresh piece: full size, upright, unstamped, unpushed, not dying.</summary>
+    public void Reset()
+    {
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalRotation = 0f;
+        movementID = 0;
+        impulse = Vector3.Zero;
+        destroying = false;
+    }
+
+    // ----- clips -----
+
+    public void Play(string name)
+    {
+        if (anim is null || !clips.ContainsKey(name)) return;
+        anim.Play(name);
+    }
+
+    public void Stop(string name)
+    {
+        if (anim is null || !clips.ContainsKey(name)) return;
+        if (anim.CurrentClipName == name) anim.Stop();
+    }
+
+    /// <summary>Lets the clip finish its current round, then stops it.</summary>
+    public void Complete(string name)
+    {
+        if (anim is null || !clips.TryGetValue(name, out var clip)) return;
+        StartRoutine(CompleteRoutine(name, clip));
+    }
+
+    private IEnumerator CompleteRoutine(string name, AnimationClip clip)
+    {
+        var player = anim!;
+        while (player.CurrentClip == clip && clip.Length > 0 && player.Time % clip.Length > 0.1f) yield return null;
+        if (player.CurrentClip == clip) player.Time = 0f;
+        yield return null;
+        Stop(name);
+    }
+
+    public bool IsPlaying(string name) => anim is not null && clips.ContainsKey(name) && anim.IsPlaying(name);
+
+    /// <summary>Whether any clip of the object plays.</summary>
+    public bool IsPlaying() => anim is not null && anim.IsPlaying();
+
+    /// <summary>Flashes the hint until the board's next event, then lets the flash finish.</summary>
+    public void Flashing(int eventCount) => StartRoutine(FlashingRoutine(eventCount));
+
+    private IEnumerator FlashingRoutine(int eventCount)
+    {
+        Play("Flashing");
+        while (Session is { } session && session.eventCount == eventCount) yield return null;
+        Complete("Flashing");
+    }
+
+    /// <summary>A landing: the hit sound, and the hit clip unless another clip plays.</summary>
+    public void OnHit()
+    {
+        AudioAssistant.Shot("ChipHit");
+        if (!IsPlaying()) Play("Hit");
+    }
+}

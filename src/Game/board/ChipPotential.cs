@@ -1,0 +1,122 @@
+using Tamsel.Utils;
+
+namespace Tidepool.Game;
+
+public sealed partial class Chip
+{
+    // ----- match test and potential -----
+
+    /// <summary>Whether the piece may be part of a match now.</summary>
+    public bool IsMatcheble()
+    {
+        if (logic is null || !logic.IsMatchable() || IsUncolored() || destroying) return false;
+        var cell = slot;
+        if (cell?.block is { } blocker && !blocker.CanBeMatched()) return false;
+        if (busyList.Count == 0) return true;
+        if (cell is null || Transform.Position != cell.Transform.Position) return false;
+        foreach (var side in Utils.straightSides)
+        {
+            var n = cell[side];
+            // something may still fall into an open neighbour
+            if (n is not null && n.block is null && !n.GetShadow() && n.chip is null) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The kind's own worth; the argument is ignored.</summary>
+    public int GetPotencial(int i) => logic?.GetPotencial() ?? 0;
+
+    /// <summary>What destroying this piece now is worth to the level's goal.</summary>
+    public int GetPotencial()
+    {
+        var endangered = GetDangeredChips(new List<Chip>());
+        var target = LevelProfile.main?.target ?? FieldTarget.None;
+        int potential = 1;
+        switch (target)
+        {
+            case FieldTarget.None:
+            {
+                int own = GetPotencial(0);
+                foreach (var c in endangered) potential += own + 10 * BlockedNeighbours(c.slot);
+                break;
+            }
+            case FieldTarget.Jelly:
+                foreach (var c in endangered)
+                {
+                    var cell = c.slot;
+                    if (cell?.jelly is not null) potential += 100;
+                    potential += 5 * BlockedNeighbours(cell);
+                }
+                break;
+            case FieldTarget.Block:
+                foreach (var c in endangered) potential += 10 * BlockedNeighbours(c.slot);
+                break;
+            case FieldTarget.Color:
+            {
+                var counts = Session?.countOfEachTargetCount;
+                foreach (var c in endangered)
+                    if (c.IsColored() && counts is not null && c.id < counts.Length && counts[c.id] > 0) potential += 10;
+                break;
+            }
+            case FieldTarget.SugarDrop:
+                foreach (var c in endangered) potential += SugarWorth(c);
+                break;
+        }
+        return potential;
+    }
+
+    // Neighbours by coordinate, walls or not, that hold a blocker.
+    private static int BlockedNeighbours(Slot? cell)
+    {
+        if (cell is null) return 0;
+        int n = 0;
+        foreach (var side in Utils.straightSides)
+            if (Slot.GetSlot(cell.coord + side)?.block is not null) n++;
+        return n;
+    }
+
+    // Sugar drops waiting upstream make a piece worth clearing, more so above an exit. Both walks
+    // are capped and never visit a cell twice, so a gravity loop in authored data cannot hang.
+    private static int SugarWorth(Chip c)
+    {
+        if (c.chipType == "Sugar") return 0;
+        var start = c.slot;
+        if (start is null) return 0;
+
+        int sugar = 0;
+        var seen = new HashSet<Slot> { start };
+        var cell = start;
+        for (int i = 0; i < Slot.ChainLimit; i++)
+        {
+            cell = cell[cell.slotGravity?.fallingDirection ?? Side.Null];
+            if (cell is null || !seen.Add(cell)) break;
+            var piece = cell.chip;
+            if (piece is null) break;
+            if (piece.chipType == "Sugar") sugar++;
+        }
+        if (sugar == 0) return 0;
+
+        int worth = 10 * sugar;
+        seen.Clear();
+        cell = start;
+        for (int i = 0; i < Slot.ChainLimit && cell is not null && seen.Add(cell); i++)
+        {
+            if (cell.sugarDropSlot)
+            {
+                worth += 100;
+                break;
+            }
+            cell = cell[cell.slotGravity?.gravityDirection ?? Side.Null];
+        }
+        return worth;
+    }
+
+    /// <summary>This piece and what dies with it; a stack that already holds it comes back unchanged.</summary>
+    public List<Chip> GetDangeredChips(List<Chip> stack)
+    {
+        if (stack.Contains(this)) return stack;
+        if (logic is not null) return logic.GetDangeredChips(stack);
+        stack.Add(this);
+        return stack;
+    }
+}
