@@ -4,7 +4,8 @@ namespace Tidepool.Game;
 
 /// <summary>
 /// The base of everything that occupies a cell over or instead of a chip. Each kind decides how
-/// it takes a hit and what it lets the chip under it do.
+/// it takes a hit and what it lets the chip under it do. Without force a blocker takes at most
+/// one hit per board event, and none in the event that placed it (<see cref="BlockerRules"/>).
 /// </summary>
 public abstract class IBlock : Behaviour
 {
@@ -22,10 +23,12 @@ public abstract class IBlock : Behaviour
     /// <summary>Whether the chip under it may take part in matches.</summary>
     public abstract bool CanBeMatched();
 
-    /// <summary>Called once it has been put on its cell.</summary>
+    /// <summary>Called once the builder or the grower has put it on its cell.</summary>
     public abstract void Initialize();
 
+    /// <summary>Whether a chip may sit under it.</summary>
     public abstract bool CanItContainChip();
 
+    /// <summary>Its number of levels.</summary>
     public abstract int GetLevels();
 }
