@@ -17,6 +17,9 @@ public sealed record AppOptions
     /// <summary>PNG file that receives the last frame drawn (--screenshot).</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Level to start at once after the scene opens (--level), skipping the map.</summary>
+    public int? Level { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -27,6 +30,7 @@ public sealed record AppOptions
                              (default: $TIDEPOOL_DATA_DIR, else the user's local application data folder/Tidepool)
           --scene NAME       open the scene NAME first
           --frames N         quit after N frames (N >= 1)
+          --level N          start level N as soon as the main scene is up (with --scene ThreeMatch)
           --screenshot FILE  save the last frame drawn to FILE (.png) before closing
           --help             show this text
         """;
@@ -58,7 +62,7 @@ public sealed record AppOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot"))
+            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level"))
             {
                 return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -82,6 +86,11 @@ public sealed record AppOptions
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                         return Fail(out error, $"--frames needs a whole number of at least 1, not '{value}'");
                     options = options with { Frames = frames };
+                    break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return Fail(out error, $"--level needs a level number of at least 1, not '{value}'");
+                    options = options with { Level = level };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

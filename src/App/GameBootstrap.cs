@@ -33,6 +33,9 @@ public static class GameBootstrap
             placeholder.SceneName = scene;
         }
 
+        if (options.Level is { } level)
+            new GameObject("LevelAutostart", world).AddComponent<LevelAutostart>().level = level;
+
         SceneRenderer.Attach(world, window.Renderer);
     }
 }

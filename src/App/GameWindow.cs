@@ -61,7 +61,7 @@ public sealed class GameWindow : IDisposable
         int frame = 0;
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || Engine.Application.QuitRequested;
             // closing by hand still leaves a last frame to save when a screenshot was asked for
             if (closing && screenshotPath is null) return 0;
             bool last = closing || (maxFrames is { } max && frame + 1 >= max);
@@ -74,6 +74,8 @@ public sealed class GameWindow : IDisposable
     private bool RunFrame(World world, int frame, string? screenshotPath)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // minimising is the desktop's way of sending the game to the background
+        Engine.Application.SetPaused(Raylib.IsWindowMinimized());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Blank);
         try

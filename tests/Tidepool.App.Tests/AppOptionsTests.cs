@@ -15,6 +15,13 @@ public sealed class AppOptionsTests
         Assert.Equal(new AppOptions { DataDir = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, ShowHelp = help }, o);
     }
 
+    [Fact]
+    public void A_level_to_start_is_read()
+    {
+        Assert.True(AppOptions.TryParse(new[] { "--scene", "ThreeMatch", "--level", "4" }, out var o, out var error), error);
+        Assert.Equal(4, o.Level);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "0" }, "at least 1")]
@@ -28,6 +35,7 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--data-dir", " " }, "non-empty")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--level", "0" }, "level number")]
     [InlineData(new[] { "ThreeMatch" }, "unexpected argument 'ThreeMatch'")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string expected)

@@ -31,6 +31,20 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>True while the window has lost the player's attention (minimised or unfocused).</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Raised with true when the game goes to the background and false when it comes back.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>The app reports focus changes here; repeated reports of the same state are ignored.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Raised with the address when the game opens a link; the desktop app hands it to the system.</summary>
     public static event Action<string>? UrlOpened;
 

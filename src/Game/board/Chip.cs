@@ -235,15 +235,27 @@ public sealed partial class Chip : Behaviour, IAnimateChip
         if (MathF.Abs(local.Y) < reach) local = new Vector3(local.X, 0, 0);
         Transform.LocalPosition = local;
 
-        if (local.Length() < 2f * dt && local == Vector3.Zero)
+        if (local.Length() < 2f * dt)
         {
-            // arrived: stamp the landing so the session knows the board moved
-            busy = false;
-            var session = Session;
-            if (session is not null) movementID = session.GetMovementID();
-            velocity *= 0.5f;
-            OnHit();
-            return false;
+            // at the cell: its gravity may pass the piece straight on, so a fall looks continuous
+            var cell = slot;
+            cell?.slotGravity?.GravityReaction();
+            if (slot == cell && Transform.LocalPosition == Vector3.Zero)
+            {
+                // arrived: stamp the landing so the session knows the board moved
+                busy = false;
+                var session = Session;
+                if (session is not null) movementID = session.GetMovementID();
+                velocity *= 0.5f;
+                OnHit();
+                return false;
+            }
+            if (slot != cell)
+            {
+                // moved on: undo the snap and carry on toward the next cell from where it was
+                Transform.Position = lastPosition;
+                local = Transform.LocalPosition;
+            }
         }
 
         var direction = new Vector3(-MathF.Sign(local.X), -MathF.Sign(local.Y), 0);
@@ -255,6 +267,9 @@ public sealed partial class Chip : Behaviour, IAnimateChip
     // One frame of a push; false when the push has died away.
     private bool PushStep(float dt)
     {
+        var cell = slot;
+        if (cell is not null && Transform.LocalPosition.Length() < (Tuning?.slot_offset ?? 0.7f))
+            cell.slotGravity?.GravityReaction();
         if (impulse.LengthSquared() > 16f) impulse = Vector3.Normalize(impulse) * 4f;
         Transform.Position += impulse * dt;
         Transform.Position -= Transform.LocalPosition * dt;

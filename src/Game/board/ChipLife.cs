@@ -28,6 +28,7 @@ public sealed partial class Chip
     private IEnumerator DestroyChipRoutine()
     {
         if (jamType == "") jamType = Jam.GetType(slot);
+        Jam.JamIt(slot, jamType);
         if (logic is not null) yield return logic.Destroying();
         // a power-up hit in the event of its own birth has cleared the flag and survives
         if (!destroying) yield break;

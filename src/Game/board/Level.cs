@@ -17,7 +17,16 @@ public sealed class Level : Behaviour
     protected override void Awake()
     {
         profile.level = Transform.GetSiblingIndex() + 1;
-        all.TryAdd(profile.level, profile);
+        var problems = LevelValidation.Validate(profile);
+        if (problems.Count > 0)
+        {
+            // a broken record is not registered; the other levels load as usual
+            foreach (var problem in problems) Log.Error($"Level '{Name}' is not loaded: {problem}");
+        }
+        else
+        {
+            all.TryAdd(profile.level, profile);
+        }
 
         var steps = GetComponent<ScenarioList>();
         if (steps is not null)

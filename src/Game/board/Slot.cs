@@ -37,6 +37,15 @@ public sealed class Slot : Behaviour
 
     public SlotGravity? slotGravity;
 
+    private SlotTeleport? _slotTeleport;
+
+    /// <summary>The teleport that sends this cell's chips elsewhere, or none.</summary>
+    public SlotTeleport? slotTeleport
+    {
+        get => Alive(_slotTeleport);
+        set => _slotTeleport = value;
+    }
+
     /// <summary>Sugar drops leave the board here.</summary>
     public bool sugarDropSlot;
 
@@ -98,7 +107,11 @@ public sealed class Slot : Behaviour
 
     private static T? Alive<T>(T? b) where T : Behaviour => b is not null && IsAlive(b) ? b : null;
 
-    protected override void Awake() => slotGravity = GetComponent<SlotGravity>();
+    protected override void Awake()
+    {
+        slotGravity = GetComponent<SlotGravity>();
+        slotTeleport = GetComponent<SlotTeleport>();
+    }
 
     public static Slot? GetSlot(int2 position) =>
         !position.IsNull && all.TryGetValue(position, out var s) ? Alive(s) : null;
@@ -114,7 +127,7 @@ public sealed class Slot : Behaviour
 
     /// <summary>
     /// Links the whole board once every cell exists: neighbours by side (walls come after),
-    /// and for each cell the side of the cell that feeds it.
+    /// for each cell the side of the cell that feeds it, and the teleports to their exits.
     /// </summary>
     public static void Initialize()
     {
@@ -137,6 +150,9 @@ public sealed class Slot : Behaviour
             var fed = cell[g];
             if (fed?.slotGravity is not null) fed.slotGravity.fallingDirection = Utils.MirrorSide(g);
         }
+
+        foreach (var cell in cells)
+            cell.slotTeleport?.Initialize();
     }
 
     /// <summary>

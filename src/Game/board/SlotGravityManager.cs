@@ -14,6 +14,28 @@ public sealed class SlotGravityManager : Behaviour
 
     protected override void Awake() => main = this;
 
+    /// <summary>
+    /// One pass over the board in build order. It asks for the next pass while any cell is
+    /// empty, holds a busy chip or still reacts, so it stops only once the whole board rests.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!isCheckGravity) return;
+        isCheckGravity = false;
+        foreach (var entry in Slot.all)
+        {
+            var cell = entry.Value;
+            if (!IsAlive(cell))
+            {
+                isCheckGravity = true;
+                continue;
+            }
+            var chip = cell.chip;
+            if (chip is null || chip.busy || (cell.slotGravity is { } gravity && gravity.GravityReaction()))
+                isCheckGravity = true;
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (main == this) main = null;

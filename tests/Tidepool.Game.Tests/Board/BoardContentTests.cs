@@ -19,7 +19,7 @@ public sealed class BoardContentTests : IDisposable
     [Fact]
     public void The_board_objects_of_the_main_scene_come_from_one_template()
     {
-        Board();
+        var board = Board();
         var camera = GameCamera.main;
         Assert.NotNull(camera);
         Assert.Same(camera.GetComponent<Camera>(), GameCamera.cam);
@@ -27,7 +27,7 @@ public sealed class BoardContentTests : IDisposable
         Assert.False(camera.playing);
         Assert.NotNull(AnimationAssistant.main);
         Assert.NotNull(SessionAssistant.main);
-        Assert.Equal(3, Level.all.Count);
+        Assert.Equal(board.Transform.Find("Levels")!.ChildCount, Level.all.Count);
 
         var names = SessionAssistant.main.chipInfos.Select(i => i.name).ToList();
         Assert.Equal(new[] { "SimpleChip", "Sugar", "Stone", "LicoriceVortex" }, names);

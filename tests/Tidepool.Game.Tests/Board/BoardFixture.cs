@@ -46,6 +46,12 @@ internal sealed class BoardFixture : IDisposable
         UIAssistant.main = null;
         UIAssistant.onScreenResize = delegate { };
         CPanel.uiAnimation = 0;
+        Chocolate.all.Clear();
+        Chocolate.seed = 0;
+        Chocolate.lastChocolateCrush = 0;
+        Weed.all.Clear();
+        Weed.seed = 0;
+        Weed.lastWeedCrush = 0;
     }
 
     /// <summary>World position of a cell, the board centred on the origin.</summary>

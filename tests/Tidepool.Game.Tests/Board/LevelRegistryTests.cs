@@ -117,8 +117,8 @@ public sealed class LevelRegistryTests : IDisposable
     [Fact]
     public void The_authored_levels_register_from_the_board_data()
     {
-        Templates.Instantiate("Levels");
-        Assert.Equal(new[] { 1, 2, 3 }, Level.all.Keys.OrderBy(k => k));
+        var authored = Templates.Instantiate("Levels")!.Transform.ChildCount;
+        Assert.Equal(Enumerable.Range(1, authored), Level.all.Keys.OrderBy(k => k));
         var level = Level.all[2];
         Assert.Equal(64, level.slots.Count);
         Assert.Equal(8, level.wall_vertical.Count);
