@@ -56,6 +56,7 @@ public sealed class ControlAssistant : Behaviour
     {
         main = this;
         isMobilePlatform = IsPhone(Application.Platform);
+        swap += Chip.Swap;
     }
 
     protected override void OnDestroy()
