@@ -16,6 +16,8 @@ public abstract class Behaviour
     internal bool Awoken;
     internal bool Started;
     internal long Order;
+    internal bool HasUpdate;
+    internal bool HasLateUpdate;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform Transform => GameObject.Transform;

@@ -135,9 +135,8 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
+            if (late ? !b.HasLateUpdate : !b.HasUpdate) continue;
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            var overrides = UpdateOverrides.Of(b.GetType());
-            if (late ? !overrides.Late : !overrides.Update) continue;
             try
             {
                 if (late) b.LateUpdate(); else b.Update();
@@ -154,6 +153,7 @@ public sealed class World
     internal void RegisterBehaviour(Behaviour b)
     {
         b.Order = nextOrder++;
+        (b.HasUpdate, b.HasLateUpdate) = UpdateOverrides.Of(b.GetType());
         behaviours.Add(b);
     }
 
