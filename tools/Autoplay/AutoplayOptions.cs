@@ -8,6 +8,22 @@ public sealed class AutoplayOptions
     /// <summary>Only build each level and let it settle; no player moves.</summary>
     public bool BuildOnly;
 
+    /// <summary>Who plays the levels when they are played: "random" or "greedy".</summary>
+    public string? Player;
+
+    /// <summary>Print the board at the start of each played run and after each swipe.</summary>
+    public bool Verbose;
+
+    /// <summary>Simulated seconds after which a played run that has not ended counts as stuck.</summary>
+    public float StuckSeconds = DefaultStuckSeconds;
+
+    public const float DefaultStuckSeconds = 20 * 60;
+
+    /// <summary>Played runs at once, each in a process of its own; 0 means one per processor.</summary>
+    public int Jobs;
+
+    public static readonly string[] Players = { "random", "greedy" };
+
     public IReadOnlyList<int> Levels = new[] { 1 };
     public IReadOnlyList<int> Seeds = new[] { 1 };
 
@@ -20,22 +36,41 @@ public sealed class AutoplayOptions
     public bool Help;
 
     public const string Usage = """
-        Tidepool autoplay: builds levels headless from the game's own content and checks the boards.
+        Tidepool autoplay: builds and plays levels headless from the game's own content and checks the boards.
 
         usage: dotnet run --project tools/Autoplay -- --build-only [--levels 1-8] [--seeds 1-50] [options]
+               dotnet run --project tools/Autoplay -- --player random|greedy [--levels 1-8] [--seeds 1-20] [options]
 
           --build-only        build each level, let gravity and the generators settle it, check it
+          --player NAME       play each level through the session's own start until its limit or goal
+                              decides it: "random" swipes random neighbours (valid or not), "greedy"
+                              takes the swap that makes the largest match
           --levels LIST       level numbers: 3, 1-8 or 1,3,5-7 (default 1)
           --seeds LIST        random seeds, same form (default 1)
-          --frames N          frame budget of one run (default 3000 frames of 1/30 s)
+          --frames N          frame budget of one build-only run (default 3000 frames of 1/30 s)
+          --stuck-seconds S   simulated seconds before a played run counts as stuck (default 1200)
+          --jobs N            played runs at once, each in a process of its own (default: one per
+                              processor; 1 plays them one after another in this process)
           --quiet             print only the result lines
+          --verbose           (played runs) print the board at the start and after every swipe
           --help              this text
 
-        Each run prints its settled board, then
+        A build-only run prints its settled board, then
           level=L seed=S ready_made_lines=K unfilled=U invariant_failures=F
         and the whole ends with
           runs=N invariant_failures=F
         The exit code is 1 when any invariant failed, 2 for a bad command line.
+
+        A played run prints
+          level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
+        (moves: swipes the player made; swaps: swaps the session kept; sim_s: simulated seconds;
+        exceptions: exceptions and failed assertions logged by the game). The outcome is the
+        session's own: once its goal or limit routine has ended, win when the goal was reached,
+        else lose; stuck when neither ended in time; error when the game logged an exception.
+        The player swipes only on a board that has settled, and declines the offer of more
+        moves or time. Per level it then prints level=L runs=N wins=W win_rate=R, and it ends with
+          runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
+        The exit code is 1 when any run was stuck, had an error or broke an invariant.
 
         Board legend (one character per cell, row 0 at the bottom; a pane is shown when the level uses it):
           chips     R G B Y P O  simple chip of colour 0..5 (Red Green Blue Yellow Purple Orange)
@@ -47,9 +82,12 @@ public sealed class AutoplayOptions
           jelly     1..9  jelly of that level      -  none
           jam       A  "Jam A"      B  "Jam B"      -  none
 
-        Invariants: every chip and its cell point at each other; no chip is busy once the board
-        rests; every cell a generator can fill holds a piece; no piece has a colour outside the
-        level's colours in play; no line of three among the cells the start fill coloured.
+        Invariants of a built board: every chip and its cell point at each other; no chip is busy
+        once the board rests; every cell a generator can fill holds a piece; no piece has a colour
+        outside the level's colours in play; no line of three among the cells the start fill coloured.
+        Invariants of a played run: on every settled board the same (but the start-fill rule) and
+        no match left; in every frame the moves and seconds left never below 0 and the score never
+        falling.
         """;
 
     /// <summary>The options of a command line; an error text for a bad one.</summary>
@@ -69,6 +107,20 @@ public sealed class AutoplayOptions
             {
                 case "--build-only": options.BuildOnly = true; break;
                 case "--quiet": options.Quiet = true; break;
+                case "--verbose": options.Verbose = true; break;
+                case "--player":
+                    var player = Next();
+                    if (player is null || !Players.Contains(player)) { error = "--player needs one of: " + string.Join(", ", Players); return options; }
+                    options.Player = player;
+                    break;
+                case "--jobs":
+                    if (!int.TryParse(Next(), out var jobs) || jobs < 1) { error = "--jobs needs a whole number above 0"; return options; }
+                    options.Jobs = jobs;
+                    break;
+                case "--stuck-seconds":
+                    if (!float.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out var stuck) || !(stuck > 0)) { error = "--stuck-seconds needs a number above 0"; return options; }
+                    options.StuckSeconds = stuck;
+                    break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--levels":
                     if (!NumberList.TryParse(Next(), out var levels, out error)) { error = "--levels: " + error; return options; }
@@ -87,6 +139,7 @@ public sealed class AutoplayOptions
                     return options;
             }
         }
+        if (options.BuildOnly && options.Player is not null) error = "--build-only and --player exclude each other";
         return options;
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Tidepool.Autoplay.Play;
 using Tidepool.Engine;
 
 namespace Tidepool.Autoplay;
@@ -18,9 +20,10 @@ public static class Program
             Console.WriteLine(AutoplayOptions.Usage);
             return 0;
         }
-        if (!options.BuildOnly)
+        if (!options.BuildOnly && options.Player is null)
         {
-            Console.Error.WriteLine("only --build-only runs are available so far");
+            Console.Error.WriteLine("say what to do: --build-only, or --player random|greedy");
+            Console.Error.WriteLine("see --help");
             return 2;
         }
 
@@ -31,6 +34,11 @@ public static class Program
             if (entry.Kind != LogKind.Plain) Console.Error.WriteLine($"{entry.Kind.ToString().ToLowerInvariant()}: {entry.Message}");
         };
 
+        return options.BuildOnly ? BuildOnly(options) : Play(options);
+    }
+
+    private static int BuildOnly(AutoplayOptions options)
+    {
         var runner = new LevelRunner(new HeadlessGame(), options);
         int runs = 0, failures = 0;
         foreach (var level in options.Levels)
@@ -48,4 +56,51 @@ public static class Program
         Console.WriteLine($"runs={runs} invariant_failures={failures}");
         return failures > 0 ? 1 : 0;
     }
+
+    private static int Play(AutoplayOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        var runs = options.Levels.SelectMany(level => options.Seeds.Select(seed => (level, seed))).ToList();
+        var results = new List<PlayResult>();
+        void Done(PlayResult result)
+        {
+            results.Add(result);
+            if (!options.Quiet)
+                foreach (var detail in result.Details) Console.WriteLine("  ! " + detail);
+            Console.WriteLine(result.Summary());
+        }
+
+        // boards are printed in the order they happen: one run at a time then
+        int jobs = options.Verbose ? 1 : options.Jobs > 0 ? options.Jobs : Environment.ProcessorCount;
+        jobs = Math.Min(jobs, runs.Count);
+        if (jobs > 1)
+        {
+            new ChildRuns(options).RunAll(runs, jobs, Done);
+        }
+        else
+        {
+            var runner = new PlayRunner(new HeadlessGame(), options);
+            if (!options.Quiet) runner.Trace = text => Console.Write(text.EndsWith('\n') ? text : text + "\n");
+            foreach (var (level, seed) in runs) Done(runner.Run(level, seed, MakePlayer(options.Player!)));
+        }
+
+        foreach (var group in results.GroupBy(r => r.Level))
+        {
+            int n = group.Count(), won = group.Count(r => r.Outcome == PlayOutcome.Win);
+            Console.WriteLine(FormattableString.Invariant($"level={group.Key} runs={n} wins={won} win_rate={(double)won / n:0.00}"));
+        }
+        int wins = results.Count(r => r.Outcome == PlayOutcome.Win);
+        int losses = results.Count(r => r.Outcome == PlayOutcome.Lose);
+        int stuck = results.Count(r => r.Outcome == PlayOutcome.Stuck);
+        int errors = results.Count(r => r.Outcome == PlayOutcome.Error);
+        int failures = results.Sum(r => r.Failures);
+        Console.WriteLine($"runs={results.Count} wins={wins} losses={losses} stuck={stuck} errors={errors} invariant_failures={failures} wall_ms={clock.ElapsedMilliseconds}");
+        return stuck > 0 || errors > 0 || failures > 0 ? 1 : 0;
+    }
+
+    private static IPlayer MakePlayer(string name) => name switch
+    {
+        "greedy" => new GreedyPlayer(),
+        _ => new RandomPlayer(),
+    };
 }

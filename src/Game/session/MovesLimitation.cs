@@ -6,6 +6,9 @@ namespace Tidepool.Game;
 
 public sealed partial class SessionAssistant
 {
+    // shared by the budget routines: a settled board in play allocates nothing per frame
+    private static readonly WaitSeconds OneSecond = new(1f);
+
     /// <summary>
     /// The budget of a move-limited level. Once a second it looks at the moves left; when they run
     /// out it waits for the board to settle and offers more moves, unless the goal is already met.
@@ -29,7 +32,7 @@ public sealed partial class SessionAssistant
             }
 
             Status(LimitationStatus, "Began.");
-            yield return new WaitSeconds(1f);
+            yield return OneSecond;
             if (movesCount < 1) yield return OfferMore();
         }
     }
@@ -45,11 +48,32 @@ public sealed partial class SessionAssistant
         while (AnyPieceDestroying());
         if (reachedTheTarget) yield break;
 
-        UIAssistant.main?.ShowPage("NoMoreMoves");
+        // a page request is dropped while panels animate: ask again each frame until the offer shows
+        bool? shown;
+        while ((shown = ShowOffer()) is null) yield return null;
+        // a page manager without the offer page has no button to answer it: the offer counts as declined
+        if (shown == false) yield break;
         AudioAssistant.Shot("NoMoreMoves");
         wait = true;
         Status(LimitationStatus, "Out of limit. Extra resources offer.");
         while (wait) yield return new WaitSeconds(0.5f);
+    }
+
+    private const string OfferPage = "NoMoreMoves";
+
+    /// <summary>
+    /// Shows the offer page: true once it is the page shown (or there is no page manager, and the
+    /// offer's buttons are called by code), none while the request is dropped, false when the
+    /// page manager has no such page.
+    /// </summary>
+    private bool? ShowOffer()
+    {
+        var ui = UIAssistant.main;
+        if (ui is null || !IsAlive(ui)) return true;
+        if (ui.TryShowPage(OfferPage) || ui.GetCurrentPage() == OfferPage) return true;
+        if (ui.pages.Exists(p => p.name == OfferPage)) return null;
+        Log.Error($"UIAssistant '{ui.GameObject.Name}' has no page \"{OfferPage}\"; the offer of more moves or time is skipped");
+        return false;
     }
 
     private bool AnyPieceDestroying()

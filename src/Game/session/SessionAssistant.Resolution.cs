@@ -59,6 +59,8 @@ public sealed partial class SessionAssistant
     {
         // the routines were all just stopped: a swap that was animating is dropped now, not when next asked about
         DropStoppedSwap();
+        StartRoutine(AntifreezeRoutine());
+        StartRoutine(ShuffleRoutine());
         StartRoutine(FindingSolutionsRoutine());
     }
 

@@ -8,6 +8,9 @@ public sealed partial class SessionAssistant
     /// <summary>Seconds of game time between two goal checks.</summary>
     public const float TargetCheckDelay = 0.33f;
 
+    // one wait object for every check: a settled board in play allocates nothing per frame
+    private static readonly WaitSeconds TargetCheckWait = new(TargetCheckDelay);
+
     /// <summary>
     /// The goal of the level, checked every third of a second until the budget ends, the goal is
     /// met with the score it needs (the third star's on a score level, the first star's otherwise)
@@ -30,7 +33,7 @@ public sealed partial class SessionAssistant
         while (!outOfLimit && (score < scoreTarget || !success()) && (failure is null || !failure()))
         {
             Status(TargetStatus, "Playing.");
-            yield return new WaitSeconds(TargetCheckDelay);
+            yield return TargetCheckWait;
             // met by the very last move or second: no offer of more
             if (GetResource() == 0 && Won(level, success, failure)) reachedTheTarget = true;
         }

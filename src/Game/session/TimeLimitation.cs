@@ -35,7 +35,7 @@ public sealed partial class SessionAssistant
             if (!CutScene.isPlaying && Time.TimeScale == 1f) timeLeft -= 1;
             timeLeft = MathF.Max(timeLeft, 0);
             if (timeLeft <= TimeWarningSeconds) AudioAssistant.Shot("TimeWarrning");
-            yield return new WaitSeconds(1f);
+            yield return OneSecond;
             if (timeLeft <= 0) yield return OfferMore();
         }
     }

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Tidepool.Autoplay.Play;
+
+/// <summary>What one played run of one level with one seed came to.</summary>
+public sealed class PlayResult
+{
+    /// <summary>Detail lines kept per kind; the counts go on past them.</summary>
+    public const int DetailLimit = 10;
+
+    public int Level;
+    public int Seed;
+    public string Player = "";
+    public PlayOutcome Outcome = PlayOutcome.Error;
+
+    /// <summary>Swipes the player made.</summary>
+    public int Moves;
+
+    public int Score;
+
+    /// <summary>Swaps the session kept (its swap counter).</summary>
+    public int Swaps;
+
+    /// <summary>Simulated seconds from the level's start to its end.</summary>
+    public float SimSeconds;
+
+    /// <summary>Exceptions and failed assertions the game logged.</summary>
+    public int Exceptions;
+
+    /// <summary>Broken invariants, each distinct text counted once.</summary>
+    public int Failures;
+
+    /// <summary>What went wrong, one line each, the first few of each kind.</summary>
+    public readonly List<string> Details = new();
+
+    private readonly HashSet<string> seenFailures = new();
+    private int exceptionDetails, failureDetails;
+
+    public void AddException(string text)
+    {
+        Exceptions++;
+        if (exceptionDetails++ < DetailLimit) Details.Add(text);
+    }
+
+    public void Fail(string failure)
+    {
+        if (!seenFailures.Add(failure)) return;
+        Failures++;
+        if (failureDetails++ < DetailLimit) Details.Add(failure);
+    }
+
+    /// <summary>A line about the run that is not a fault of the game: why it could not be played, where it was stuck.</summary>
+    public void Note(string text) => Details.Add(text);
+
+    public string Summary() =>
+        $"level={Level} seed={Seed} player={Player} outcome={Outcome.ToString().ToLowerInvariant()} moves={Moves} score={Score} " +
+        $"swaps={Swaps} sim_s={SimSeconds.ToString("0.0", CultureInfo.InvariantCulture)} exceptions={Exceptions} invariant_failures={Failures}";
+
+    /// <summary>The result a summary line states; none for a line that is not one.</summary>
+    public static PlayResult? Parse(string line)
+    {
+        var fields = new Dictionary<string, string>();
+        foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = part.IndexOf('=');
+            if (eq <= 0) return null;
+            fields[part[..eq]] = part[(eq + 1)..];
+        }
+        var r = new PlayResult();
+        bool ok = Int(fields, "level", out r.Level) & Int(fields, "seed", out r.Seed) & Int(fields, "moves", out r.Moves)
+            & Int(fields, "score", out r.Score) & Int(fields, "swaps", out r.Swaps)
+            & Int(fields, "exceptions", out r.Exceptions) & Int(fields, "invariant_failures", out r.Failures);
+        if (!ok || !fields.TryGetValue("player", out var player) || !fields.TryGetValue("outcome", out var outcome)
+            || !Enum.TryParse(outcome, ignoreCase: true, out r.Outcome)
+            || !fields.TryGetValue("sim_s", out var sim) || !float.TryParse(sim, CultureInfo.InvariantCulture, out r.SimSeconds))
+            return null;
+        r.Player = player;
+        return r;
+    }
+
+    private static bool Int(Dictionary<string, string> fields, string key, out int value)
+    {
+        value = 0;
+        return fields.TryGetValue(key, out var text) && int.TryParse(text, CultureInfo.InvariantCulture, out value);
+    }
+}
