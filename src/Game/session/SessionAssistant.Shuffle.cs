@@ -141,6 +141,8 @@ public sealed partial class SessionAssistant
         int checkedEvent = int.MinValue;
         while (true)
         {
+            // nothing new to check until the board has had an event; waiting here keeps a board at rest allocation-free
+            while (eventCount <= checkedEvent && !targetRoutineIsOver) yield return null;
             yield return Utils.WaitFor(CanIWait, ShuffleCheckDelay);
             if (eventCount <= checkedEvent || targetRoutineIsOver || Chip.busyList.Count > 0) continue;
             checkedEvent = eventCount;
