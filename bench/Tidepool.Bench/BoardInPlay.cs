@@ -163,35 +163,7 @@ internal sealed class BoardInPlay
     }
 
     // The statics that outlive a world; a benchmark starts from a clean process state.
-    private static void ResetStatics()
-    {
-        Slot.all.Clear();
-        Slot.folder = null;
-        Chip.busyList.Clear();
-        Chip.gravityBlockers.Clear();
-        Tidepool.Game.Level.all.Clear();
-        LevelProfile.main = null;
-        SugarChip.live_count = 0;
-        SessionAssistant.main = null;
-        FieldAssistant.main = null;
-        ContentAssistant.main = null;
-        AnimationAssistant.main = null;
-        GameCamera.main = null;
-        GameCamera.cam = null;
-        SlotGravityManager.main = null;
-        ProjectParameters.main = null;
-        ProfileAssistant.main = null;
-        AudioAssistant.main = null;
-        DebugPanel.main = null;
-        UIAssistant.main = null;
-        CPanel.uiAnimation = 0;
-        Chocolate.all.Clear();
-        Chocolate.seed = 0;
-        Chocolate.lastChocolateCrush = 0;
-        Weed.all.Clear();
-        Weed.seed = 0;
-        Weed.lastWeedCrush = 0;
-    }
+    private static void ResetStatics() => ProcessState.Reset();
 
     /// <summary>Lines of three of one colour and 2 by 2 squares among known colours (-1 is unknown), as cells.</summary>
     public static HashSet<int2> MatchedCells(int[,] c)

@@ -24,35 +24,7 @@ internal sealed class BoardFixture : IDisposable
         Session = new GameObject("Session").AddComponent<SessionAssistant>();
     }
 
-    public static void ClearStatics()
-    {
-        Slot.all.Clear();
-        Slot.folder = null;
-        Chip.busyList.Clear();
-        Chip.gravityBlockers.Clear();
-        Level.all.Clear();
-        ProfileAssistant.main = null;
-        LevelProfile.main = null;
-        SugarChip.live_count = 0;
-        SessionAssistant.main = null;
-        ContentAssistant.main = null;
-        AnimationAssistant.main = null;
-        GameCamera.main = null;
-        GameCamera.cam = null;
-        SlotGravityManager.main = null;
-        ProjectParameters.main = null;
-        AudioAssistant.main = null;
-        DebugPanel.main = null;
-        UIAssistant.main = null;
-        UIAssistant.onScreenResize = delegate { };
-        CPanel.uiAnimation = 0;
-        Chocolate.all.Clear();
-        Chocolate.seed = 0;
-        Chocolate.lastChocolateCrush = 0;
-        Weed.all.Clear();
-        Weed.seed = 0;
-        Weed.lastWeedCrush = 0;
-    }
+    public static void ClearStatics() => ProcessState.Reset();
 
     /// <summary>World position of a cell, the board centred on the origin.</summary>
     public Vector3 CellPosition(int2 c, int width, int height)

@@ -1,0 +1,40 @@
+namespace Tidepool.Game;
+
+/// <summary>
+/// The game's process-wide state that outlives a scene: the board registries, the scene
+/// singletons and the level records. Tools, tests and benchmarks that play many games in one
+/// process start each from here.
+/// </summary>
+public static class ProcessState
+{
+    public static void Reset()
+    {
+        Slot.all.Clear();
+        Slot.folder = null;
+        Chip.busyList.Clear();
+        Chip.gravityBlockers.Clear();
+        Level.all.Clear();
+        LevelProfile.main = null;
+        SugarChip.live_count = 0;
+        SessionAssistant.main = null;
+        FieldAssistant.main = null;
+        ContentAssistant.main = null;
+        AnimationAssistant.main = null;
+        GameCamera.main = null;
+        GameCamera.cam = null;
+        SlotGravityManager.main = null;
+        ProjectParameters.main = null;
+        ProfileAssistant.main = null;
+        AudioAssistant.main = null;
+        DebugPanel.main = null;
+        UIAssistant.main = null;
+        UIAssistant.onScreenResize = delegate { };
+        CPanel.uiAnimation = 0;
+        Chocolate.all.Clear();
+        Chocolate.seed = 0;
+        Chocolate.lastChocolateCrush = 0;
+        Weed.all.Clear();
+        Weed.seed = 0;
+        Weed.lastWeedCrush = 0;
+    }
+}
