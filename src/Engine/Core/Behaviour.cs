@@ -132,6 +132,9 @@ public abstract class Behaviour
         behaviour.World.RemoveBehaviourNow(behaviour);
     }
 
+    /// <summary>The behaviour when it is alive, else null: for singletons that may belong to a scene already gone.</summary>
+    public static T? Live<T>(T? b) where T : Behaviour => IsAlive(b) ? b : null;
+
     /// <summary>True when the reference names a live behaviour on a live object.</summary>
     public static bool IsAlive(Behaviour? b) => b is not null && !b.IsDestroyed && b.gameObject is not null && !b.gameObject.IsDestroyed;
 }

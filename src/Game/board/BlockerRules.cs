@@ -11,14 +11,7 @@ namespace Tidepool.Game;
 /// </summary>
 public static class BlockerRules
 {
-    private static SessionAssistant? Session
-    {
-        get
-        {
-            var s = SessionAssistant.main;
-            return s is not null && Behaviour.IsAlive(s) ? s : null;
-        }
-    }
+    private static SessionAssistant? Session => Behaviour.Live(SessionAssistant.main);
 
     /// <summary>The board event now running; 0 without a session.</summary>
     public static int CurrentEvent => Session?.eventCount ?? 0;

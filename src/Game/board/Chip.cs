@@ -119,23 +119,9 @@ public sealed partial class Chip : Behaviour, IAnimateChip
         }
     }
 
-    private static SessionAssistant? Session
-    {
-        get
-        {
-            var s = SessionAssistant.main;
-            return s is not null && IsAlive(s) ? s : null;
-        }
-    }
+    private static SessionAssistant? Session => Behaviour.Live(SessionAssistant.main);
 
-    private static ProjectParameters? Tuning
-    {
-        get
-        {
-            var p = ProjectParameters.main;
-            return p is not null && IsAlive(p) ? p : null;
-        }
-    }
+    private static ProjectParameters? Tuning => Behaviour.Live(ProjectParameters.main);
 
     protected override void Awake()
     {

@@ -38,23 +38,9 @@ public sealed partial class FieldAssistant : Behaviour
         if (main == this) main = null;
     }
 
-    private static SessionAssistant? Session
-    {
-        get
-        {
-            var s = SessionAssistant.main;
-            return s is not null && IsAlive(s) ? s : null;
-        }
-    }
+    private static SessionAssistant? Session => Behaviour.Live(SessionAssistant.main);
 
-    private static ContentAssistant? Registry
-    {
-        get
-        {
-            var r = ContentAssistant.main;
-            return r is not null && IsAlive(r) ? r : null;
-        }
-    }
+    private static ContentAssistant? Registry => Behaviour.Live(ContentAssistant.main);
 
     // ----- level start -----
 

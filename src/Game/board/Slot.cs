@@ -42,7 +42,7 @@ public sealed class Slot : Behaviour
     /// <summary>The teleport that sends this cell's chips elsewhere, or none.</summary>
     public SlotTeleport? slotTeleport
     {
-        get => Alive(_slotTeleport);
+        get => Live(_slotTeleport);
         set => _slotTeleport = value;
     }
 
@@ -59,24 +59,24 @@ public sealed class Slot : Behaviour
 
     public IBlock? block
     {
-        get => Alive(_block);
+        get => Live(_block);
         set => _block = value;
     }
 
     public Jelly? jelly
     {
-        get => Alive(_jelly);
+        get => Live(_jelly);
         set => _jelly = value;
     }
 
     public Jam? jam
     {
-        get => Alive(_jam);
+        get => Live(_jam);
         set => _jam = value;
     }
 
     /// <summary>The neighbour on a side, or none.</summary>
-    public Slot? this[Side side] => nearSlot.TryGetValue(side, out var s) ? Alive(s) : null;
+    public Slot? this[Side side] => nearSlot.TryGetValue(side, out var s) ? Live(s) : null;
 
     /// <summary>
     /// The chip that belongs to this cell (it may still be travelling here). Writing is the one
@@ -85,7 +85,7 @@ public sealed class Slot : Behaviour
     /// </summary>
     public Chip? chip
     {
-        get => Alive(_chip);
+        get => Live(_chip);
         set
         {
             var current = chip;
@@ -105,8 +105,6 @@ public sealed class Slot : Behaviour
         }
     }
 
-    private static T? Alive<T>(T? b) where T : Behaviour => b is not null && IsAlive(b) ? b : null;
-
     protected override void Awake()
     {
         slotGravity = GetComponent<SlotGravity>();
@@ -114,7 +112,7 @@ public sealed class Slot : Behaviour
     }
 
     public static Slot? GetSlot(int2 position) =>
-        !position.IsNull && all.TryGetValue(position, out var s) ? Alive(s) : null;
+        !position.IsNull && all.TryGetValue(position, out var s) ? Live(s) : null;
 
     public static Slot? GetSlot(int x, int y, int z = 0) => GetSlot(new int2(x, y));
 

@@ -254,12 +254,5 @@ public sealed partial class SessionAssistant
         return false;
     }
 
-    private static FieldAssistant? Builder
-    {
-        get
-        {
-            var b = FieldAssistant.main;
-            return b is not null && IsAlive(b) ? b : null;
-        }
-    }
+    private static FieldAssistant? Builder => Behaviour.Live(FieldAssistant.main);
 }
