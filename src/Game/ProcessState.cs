@@ -36,5 +36,17 @@ public static class ProcessState
         Weed.all.Clear();
         Weed.seed = 0;
         Weed.lastWeedCrush = 0;
+        LeaderboardAssistant.main = null;
+        LeaderboardAssistant.leaders.Clear();
+        LeaderboardAssistant.fields.Clear();
+        FishStoreTips.showTips = false;
+        Ladybird.targetStack.Clear();
+        PowerupEvents.Clear();
+        ScoreBar.onStarGet = delegate { };
+        ScoreBubble.ResetStatics();
+        ComboFeedback.main = null;
+        LevelMap.main = null;
+        MapBubbtonTextureChange.Instance = null;
+        CameraMoveController.main = null;
     }
 }

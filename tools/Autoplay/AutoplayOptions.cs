@@ -44,7 +44,8 @@ public sealed class AutoplayOptions
           --build-only        build each level, let gravity and the generators settle it, check it
           --player NAME       play each level through the session's own start until its limit or goal
                               decides it: "random" swipes random neighbours (valid or not), "greedy"
-                              takes the swap that makes the largest match
+                              takes the best move of the session's own move search (the hints'
+                              one: highest value, mixes included; the first found among equals)
           --levels LIST       level numbers: 3, 1-8 or 1,3,5-7 (default 1)
           --seeds LIST        random seeds, same form (default 1)
           --frames N          frame budget of one build-only run (default 3000 frames of 1/30 s)
@@ -63,12 +64,18 @@ public sealed class AutoplayOptions
 
         A played run prints
           level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
-        (moves: swipes the player made; swaps: swaps the session kept; sim_s: simulated seconds;
-        exceptions: exceptions and failed assertions logged by the game). The outcome is the
+            made=K:N,... set_off=K:N,... mixes=H:N,...
+        (on one line; moves: swipes the player made; swaps: swaps the session kept; sim_s: simulated
+        seconds; exceptions: exceptions and failed assertions logged by the game; made and set_off:
+        power-ups put on the board and set off, by kind, "-" for none; mixes: mixes run, by their
+        handler, such as SimpleMix). The outcome is the
         session's own: once its goal or limit routine has ended, win when the goal was reached,
         else lose; stuck when neither ended in time; error when the game logged an exception.
         The player swipes only on a board that has settled, and declines the offer of more
-        moves or time. Per level it then prints level=L runs=N wins=W win_rate=R, and it ends with
+        moves or time. Per level it then prints level=L runs=N wins=W win_rate=R, then the power-ups
+        of all runs
+          made: SimpleBomb=12 CrossBomb=3 ...      set_off: ...      mixes: SimpleMix=2 ...
+        (one line each), and it ends with
           runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
         The exit code is 1 when any run was stuck, had an error or broke an invariant.
 

@@ -89,6 +89,11 @@ public static class Program
             int n = group.Count(), won = group.Count(r => r.Outcome == PlayOutcome.Win);
             Console.WriteLine(FormattableString.Invariant($"level={group.Key} runs={n} wins={won} win_rate={(double)won / n:0.00}"));
         }
+        var powerups = new PowerupTally();
+        foreach (var result in results) powerups.AddAll(result.Powerups);
+        Console.WriteLine(PowerupTally.Line("made", powerups.Made));
+        Console.WriteLine(PowerupTally.Line("set_off", powerups.SetOff));
+        Console.WriteLine(PowerupTally.Line("mixes", powerups.Mixes));
         int wins = results.Count(r => r.Outcome == PlayOutcome.Win);
         int losses = results.Count(r => r.Outcome == PlayOutcome.Lose);
         int stuck = results.Count(r => r.Outcome == PlayOutcome.Stuck);

@@ -278,6 +278,8 @@ public sealed partial class Chip : Behaviour, IAnimateChip
     {
         var session = Session;
         if (session is null) return;
-        session.score += SessionAssistant.Points(session.comboCount * s);
+        int points = SessionAssistant.Points(session.comboCount * s);
+        session.score += points;
+        ScoreBubble.Bubbling(points, Transform, id);
     }
 }

@@ -23,6 +23,8 @@ public sealed partial class Chip
         }
         destroying = true;
         StartRoutine(DestroyChipRoutine());
+        // the kind's first step has run: a power-up still dying now is going off
+        if (destroying && logic is IBomb) PowerupEvents.SetOff(this);
     }
 
     private IEnumerator DestroyChipRoutine()

@@ -56,7 +56,9 @@ public sealed partial class FieldAssistant
         var info = Session?.chipInfos.FirstOrDefault(i => i.name == powerup);
         if (info is null) return null;
         var name = info.contentName + (info.color ? ColourName(id) : "");
-        return Make(coord, name, name, position);
+        var made = Make(coord, name, name, position);
+        if (made?.logic is IBomb) PowerupEvents.Made(made);
+        return made;
     }
 
     /// <summary>

@@ -178,7 +178,9 @@ public sealed class Slot : Behaviour
     {
         var session = SessionAssistant.main;
         if (session is null) return;
-        session.score += SessionAssistant.Points(s);
+        int points = SessionAssistant.Points(s);
+        session.score += points;
+        ScoreBubble.Bubbling(points, Transform);
     }
 
     /// <summary>True when straight falls from a generator cannot reach this cell.</summary>

@@ -8,5 +8,8 @@ internal static class LabelWords
 {
     public static void RegisterAll(Dictionary<string, DinaLabel.Word> words)
     {
+        // the level screen's budget counter
+        words["CurrentMoves"] = () => (SessionAssistant.main?.movesCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        words["CurrentTime"] = () => Tamsel.Utils.Utils.ToTimerFormat(SessionAssistant.main?.timeLeft ?? 0);
     }
 }

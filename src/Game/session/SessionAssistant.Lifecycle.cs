@@ -67,6 +67,7 @@ public sealed partial class SessionAssistant
         SetupTarget(target);
         StartRoutine(TargetSession(SuccessTest(target), FailureTest(target)));
         StartLevelRoutines();
+        StartRoutine(BaseSession());
         StartRoutine(ChocolatesRoutine());
 
         // no tutorial player in the scene: the board shows and the play page follows

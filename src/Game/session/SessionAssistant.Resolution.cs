@@ -61,6 +61,7 @@ public sealed partial class SessionAssistant
         DropStoppedSwap();
         StartRoutine(AntifreezeRoutine());
         StartRoutine(ShuffleRoutine());
+        StartRoutine(ShowingHintRoutine());
         StartRoutine(FindingSolutionsRoutine());
     }
 

@@ -40,35 +40,191 @@ public sealed partial class SessionAssistant
         if (builder is null || !IsAlive(builder) || !builder.GameObject.ActiveInHierarchy || LevelProfile.main is null) return moves;
 
         var cells = Slot.Cells().ToList();
-        foreach (var side in MoveSides)
+        bool quick = moveBoard.Fill(cells);
+        try
         {
-            foreach (var cell in cells)
+            foreach (var side in MoveSides)
             {
-                var near = cell[side];
-                if (near is null || cell.block is not null || near.block is not null) continue;
-                var a = cell.chip;
-                var b = near.chip;
-                if (a is null || b is null || a.id == b.id) continue;
+                foreach (var cell in cells)
+                {
+                    var near = cell[side];
+                    if (near is null || cell.block is not null || near.block is not null) continue;
+                    var a = cell.chip;
+                    var b = near.chip;
+                    if (a is null || b is null || a.id == b.id) continue;
 
-                var move = new Move { from = cell.coord, to = near.coord };
-                var restA = a.Transform.LocalPosition;
-                var restB = b.Transform.LocalPosition;
-                AnalizSwap(move);
-                var fromMatch = BestMatch(cell);
-                var toMatch = BestMatch(near);
-                AnalizSwap(move);
-                a.Transform.LocalPosition = restA;
-                b.Transform.LocalPosition = restB;
+                    var move = new Move { from = cell.coord, to = near.coord };
+                    if (!quick || !LookAhead(move, out var fromMatch, out var toMatch))
+                    {
+                        var restA = a.Transform.LocalPosition;
+                        var restB = b.Transform.LocalPosition;
+                        AnalizSwap(move);
+                        fromMatch = BestMatch(cell);
+                        toMatch = BestMatch(near);
+                        AnalizSwap(move);
+                        a.Transform.LocalPosition = restA;
+                        b.Transform.LocalPosition = restB;
+                    }
 
-                move.potencial = (fromMatch?.potential ?? 0) + (toMatch?.potential ?? 0);
-                move.solution = fromMatch is not null && toMatch is not null
-                    ? (fromMatch.potential > toMatch.potential ? fromMatch : toMatch)
-                    : fromMatch ?? toMatch;
-                if (Mix.ContainsThisMix(a.chipType, b.chipType)) move.potencial += MixMoveBonus;
-                if (move.potencial > 0) moves.Add(move);
+                    move.potencial = (fromMatch?.potential ?? 0) + (toMatch?.potential ?? 0);
+                    move.solution = fromMatch is not null && toMatch is not null
+                        ? (fromMatch.potential > toMatch.potential ? fromMatch : toMatch)
+                        : fromMatch ?? toMatch;
+                    if (moveBoard.Mixes(a.chipType, b.chipType)) move.potencial += MixMoveBonus;
+                    if (move.potencial > 0) moves.Add(move);
+                }
             }
         }
+        finally { moveBoard.Clear(); }
         return moves;
+    }
+
+    // The same look at a swap as the exchange of the two pieces and the match test in both cells,
+    // without moving a piece: on the board read once, with the two cells' pieces trading places.
+    // It answers only for matches of plain pieces, whose worth it knows without asking the board
+    // again; a match with anything else (whose worth may reach across the board) is left to the
+    // real exchange, so the two ways never differ.
+    private bool LookAhead(Move move, out Solution? fromMatch, out Solution? toMatch)
+    {
+        var view = new SwappedBoard(moveBoard, move.from, move.to);
+        bool squares = SquaresEnabled;
+        fromMatch = BestMatch(ref view, move.from, squares);
+        toMatch = BestMatch(ref view, move.to, squares);
+        return !view.Unknown;
+    }
+
+    private static Solution? BestMatch(ref SwappedBoard view, int2 at, bool squares)
+    {
+        var anchor = view.Piece(at.x, at.y);
+        var line = LineAt(ref view, at.x, at.y, anchor, squares);
+        var square = SquareAt(ref view, at.x, at.y, anchor, squares);
+        if (square is not null && square.potential > (line?.potential ?? 0)) return square;
+        return line;
+    }
+
+    // Reused by FindMoves, so that its read of the board costs no allocation but the moves.
+    private readonly MoveBoard moveBoard = new();
+
+    /// <summary>
+    /// The board as the move search reads it: the matchable piece of every cell and what a plain
+    /// piece is worth where it stands. Only a board at rest is read this way: then a piece's
+    /// matchability is its own and its cell's, so two pieces trading unblocked cells keep theirs.
+    /// </summary>
+    private sealed class MoveBoard
+    {
+        private const int Width = LevelProfile.maxSize;
+        private const int Unknown = int.MinValue;
+
+        private readonly Chip?[] matchable = new Chip?[Width * Width];
+        private readonly Chip?[] standing = new Chip?[Width * Width];
+        private readonly int[] cellWorth = new int[Width * Width];
+        private readonly int[] colourWorth = new int[16];
+        private bool worthByCell;
+
+        // the mix rules asked so far in this search: kind pairs and their answers
+        private readonly List<(string a, string b, bool mix)> mixes = new();
+
+        /// <summary>Reads the board; false when it cannot be read this way (pieces in motion, cells outside the usual square, a goal whose worth depends on other pieces).</summary>
+        public bool Fill(List<Slot> cells)
+        {
+            mixes.Clear();
+            if (Chip.busyList.Count > 0) return false;
+            var target = LevelProfile.main?.target ?? FieldTarget.None;
+            // a plain piece's worth to these goals comes from its cell alone; to the others from its colour alone,
+            // except the sugar goal, which counts the drops waiting above it
+            if (target == FieldTarget.SugarDrop) return false;
+            worthByCell = target is FieldTarget.None or FieldTarget.Jelly or FieldTarget.Block;
+            Array.Fill(cellWorth, Unknown);
+            Array.Fill(colourWorth, Unknown);
+            foreach (var cell in cells)
+            {
+                var c = cell.coord;
+                if ((uint)c.x >= Width || (uint)c.y >= Width)
+                {
+                    Clear();
+                    return false;
+                }
+                var piece = cell.chip;
+                standing[c.y * Width + c.x] = piece;
+                if (piece is not null && piece.IsMatcheble()) matchable[c.y * Width + c.x] = piece;
+            }
+            return true;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(matchable);
+            Array.Clear(standing);
+        }
+
+        public static int Index(int x, int y) => (uint)x < Width && (uint)y < Width ? y * Width + x : -1;
+
+        public Chip? Matchable(int i) => matchable[i];
+
+        /// <summary>
+        /// What a plain piece is worth standing in cell i (where it may have been swapped to):
+        /// the worth of the plain piece standing there now, or of the piece's own colour;
+        /// <see cref="int.MinValue"/> when no plain piece tells.
+        /// </summary>
+        public int PlainWorth(int i, Chip piece)
+        {
+            if (!worthByCell)
+            {
+                int id = piece.id;
+                if (colourWorth[id] == Unknown) colourWorth[id] = piece.GetPotencial();
+                return colourWorth[id];
+            }
+            if (cellWorth[i] == Unknown && IsPlain(standing[i])) cellWorth[i] = standing[i]!.GetPotencial();
+            return cellWorth[i];
+        }
+
+        public static bool IsPlain(Chip? piece) => piece is { logic: SimpleChip } && piece.IsColored();
+
+        public bool Mixes(string a, string b)
+        {
+            foreach (var known in mixes)
+                if (string.Equals(known.a, a, StringComparison.Ordinal) && string.Equals(known.b, b, StringComparison.Ordinal)) return known.mix;
+            bool mix = Mix.ContainsThisMix(a, b);
+            mixes.Add((a, b, mix));
+            return mix;
+        }
+    }
+
+    /// <summary>The move board with the pieces of two cells traded; it notes when it is asked the worth of a piece it cannot tell.</summary>
+    private struct SwappedBoard : IMatchBoard
+    {
+        private readonly MoveBoard board;
+        private readonly int first, second;
+
+        /// <summary>A worth was asked that only the board itself can tell.</summary>
+        public bool Unknown;
+
+        public SwappedBoard(MoveBoard board, int2 a, int2 b)
+        {
+            this.board = board;
+            first = MoveBoard.Index(a.x, a.y);
+            second = MoveBoard.Index(b.x, b.y);
+            Unknown = false;
+        }
+
+        private readonly int Traded(int i) => i == first ? second : i == second ? first : i;
+
+        public readonly Chip? Piece(int x, int y)
+        {
+            int i = MoveBoard.Index(x, y);
+            return i < 0 ? null : board.Matchable(Traded(i));
+        }
+
+        // every piece it hands out is matchable in the cell it stands in
+        public readonly bool IsMatchable(Chip piece) => true;
+
+        public int Potential(int x, int y, Chip piece)
+        {
+            int worth = MoveBoard.IsPlain(piece) ? board.PlainWorth(MoveBoard.Index(x, y), piece) : int.MinValue;
+            if (worth != int.MinValue) return worth;
+            Unknown = true;
+            return 0;
+        }
     }
 
     // The cell's line match, or its square match when that is worth strictly more.

@@ -312,6 +312,7 @@ public sealed partial class SessionAssistant
         }
         partner.HideChip(false);
         if (target.jamType == "") target.jamType = partner.jamType;
+        PowerupEvents.Mixed(rule.function, target, partner);
         target.Mix(rule.function, partner);
     }
 }

@@ -30,7 +30,8 @@ public sealed class BoardContentTests : IDisposable
         Assert.Equal(board.Transform.Find("Levels")!.ChildCount, Level.all.Count);
 
         var names = SessionAssistant.main.chipInfos.Select(i => i.name).ToList();
-        Assert.Equal(new[] { "SimpleChip", "Sugar", "Stone", "LicoriceVortex" }, names);
+        Assert.Equal(new[] { "SimpleChip", "Sugar", "Stone", "LicoriceVortex", "SimpleBomb", "CrossBomb", "HLineBomb",
+            "VLineBomb", "ColorBomb", "UltraColorBomb", "RainbowHeart", "Ladybird" }, names);
         var registry = ContentAssistant.main!;
         foreach (var info in SessionAssistant.main.chipInfos)
         {

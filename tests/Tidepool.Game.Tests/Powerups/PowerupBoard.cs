@@ -20,7 +20,7 @@ internal sealed class PowerupBoard : IDisposable
     {
         var names = new List<string> { "Stone", "StoneCrush", "SimpleMixEffect", "SimpleCrossMixEffect", "CrossMixEffect", "UltraColorBomb", "Lightning", "Block", "BlockCrush" };
         foreach (var colour in Chip.chipTypes)
-            foreach (var kind in new[] { "SimpleChip", "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb" })
+            foreach (var kind in new[] { "SimpleChip", "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb", "RainbowHeart", "Ladybird" })
                 names.Add(kind + colour);
         Board.Fx.Registry(names.ToArray());
         new GameObject("FieldAssistant").AddComponent<FieldAssistant>();

@@ -13,7 +13,7 @@ public sealed class PowerupContentTests : IDisposable
     public static IEnumerable<object[]> Kinds()
     {
         for (int id = 0; id < Chip.chipTypes.Length; id++)
-            foreach (var kind in new[] { "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb" })
+            foreach (var kind in new[] { "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb", "RainbowHeart", "Ladybird" })
                 yield return new object[] { kind + Chip.chipTypes[id], kind, id };
         yield return new object[] { "UltraColorBomb", "UltraColorBomb", Chip.uncoloredId };
     }
@@ -29,6 +29,58 @@ public sealed class PowerupContentTests : IDisposable
         Assert.Equal(id, chip.id);
         Assert.True(chip.clips.TryGetValue("Destroying", out var clip) && clip.Length > 0, "no death clip of real length");
         Assert.DoesNotContain(board.Board.Fx.Game.Logs, l => l.Kind != LogKind.Plain);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_template_carries_every_clip_its_piece_and_kind_play_each_of_real_length(string template, string kind, int id)
+    {
+        board.Draw("G . G");
+        var chip = board.Put(template, 1, 0);
+
+        var names = chip.GetClipNames().Concat(((IAnimateChip)chip.logic!).GetClipNames()).ToList();
+        foreach (var name in names)
+        {
+            Assert.True(chip.clips.TryGetValue(name, out var clip), $"{template} ({kind}, colour {id}) lacks '{name}'");
+            Assert.True(clip!.Length > 0, $"{template}.{name} takes no time");
+            Assert.NotNull(chip.anim!.GetClip(name));
+        }
+        Assert.True(chip.clips["Flashing"].Loop);
+    }
+
+    [Theory]
+    [MemberData(nameof(Colours))]
+    public void Each_ladybird_turns_its_own_body_toward_its_flight(string colour)
+    {
+        board.Draw("G . G");
+        var bird = board.Put("Ladybird" + colour, 1, 0).GetComponent<Ladybird>()!;
+
+        var body = bird.Transform.Find("LadybirdBody");
+        Assert.NotNull(body);
+        Assert.Same(body, bird.directionSprite);
+        Assert.NotEmpty(body.GameObject.GetComponentsInChildren<SpriteRenderer>());
+        Assert.Equal("", bird.seed);
+        Assert.Null(bird.target);
+    }
+
+    public static IEnumerable<object[]> Colours() => Chip.chipTypes.Select(c => new object[] { c });
+
+    // What a template draws: the shapes of all its sprites, in child order.
+    private static string Look(string template) => string.Join(",", Templates.Instantiate(template)!
+        .GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.Sprite!.Shape));
+
+    [Theory]
+    [MemberData(nameof(Colours))]
+    public void The_heart_and_the_ladybird_look_unlike_every_other_power_up_of_their_colour(string colour)
+    {
+        var others = new[] { "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb" }
+            .Select(k => Look(k + colour)).Append(Look("UltraColorBomb")).ToList();
+        foreach (var kind in new[] { "RainbowHeart", "Ladybird" })
+        {
+            var look = Look(kind + colour);
+            Assert.DoesNotContain(look, others);
+            others.Add(look);
+        }
     }
 
     [Theory]

@@ -34,6 +34,8 @@ public sealed class PlayedLevelTests : IDisposable
         GameRandom.InitSeed(seed);
         var level = BuilderFixture.Rect(7, 7, s => s.generator = s.position.y == 6);
         level.limit = 40;
+        // a score level ends once its third star is reached; this one must play on through every swipe
+        level.thirdStarScore = int.MaxValue;
         fx.Build(level);
         SessionAssistant.Reset();
         Session.StartSession(level.target, level.limitation);

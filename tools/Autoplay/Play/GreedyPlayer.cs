@@ -4,66 +4,33 @@ using Tidepool.Game;
 namespace Tidepool.Autoplay.Play;
 
 /// <summary>
-/// Takes the swap that makes the largest match. Each swap of two neighbouring matchable chips
-/// is tried on the board as it stands by exchanging the two chips' colours and asking the
-/// session's own finder about both cells, then putting the colours back; no object moves.
-/// The largest single match wins, then the most pieces matched over both cells, then the
-/// first found (cells in build order, right before up). None when no swap makes a match.
+/// Takes the best move of the session's own move search (the one its hints use): the highest
+/// value, matches and mixes alike, the first found among equals (the search's order: every cell
+/// with its right neighbour, then every cell with the one above). It draws nothing from the
+/// game's generator, so its choices leave the run's random draws as they are. None when the
+/// board has no move.
 /// </summary>
 public sealed class GreedyPlayer : IPlayer
 {
-    private static readonly Side[] Forward = { Side.Right, Side.Top };
-
     public string Name => "greedy";
 
-    public Swipe? Choose(SessionAssistant session)
+    public Swipe? Choose(SessionAssistant session) => Best(session.FindMoves()) is { } move ? ToSwipe(move) : null;
+
+    /// <summary>The move of highest value, the first of equals; none in an empty list.</summary>
+    public static SessionAssistant.Move? Best(IEnumerable<SessionAssistant.Move> moves)
     {
-        Swipe? best = null;
-        (int Largest, int Total) bestValue = (0, 0);
-        foreach (var cell in Slot.Cells())
-        {
-            foreach (var side in Forward)
-            {
-                var other = cell[side];
-                if (other is null || !Swappable(cell) || !Swappable(other)) continue;
-                var value = Evaluate(session, cell, other);
-                if (value.Largest == 0 || value.CompareTo(bestValue) <= 0) continue;
-                bestValue = value;
-                best = new Swipe(cell.chip!, side);
-            }
-        }
+        SessionAssistant.Move? best = null;
+        foreach (var move in moves)
+            if (best is null || move.potencial > best.potencial) best = move;
         return best;
     }
 
-    /// <summary>The largest match and the pieces matched in all, were the chips of the two cells exchanged.</summary>
-    public static (int Largest, int Total) Evaluate(SessionAssistant session, Slot a, Slot b)
+    /// <summary>The move as a swipe: the piece in its first cell dragged towards the second.</summary>
+    public static Swipe? ToSwipe(SessionAssistant.Move move)
     {
-        var chipA = a.chip!;
-        var chipB = b.chip!;
-        if (chipA.id == chipB.id) return (0, 0);
-        (chipA.id, chipB.id) = (chipB.id, chipA.id);
-        try
-        {
-            int largest = 0, total = 0;
-            foreach (var cell in new[] { a, b })
-            {
-                foreach (var solution in new[] { session.MatchAnaliz(cell), session.MatchSquareAnaliz(cell) })
-                {
-                    if (solution is null) continue;
-                    largest = Math.Max(largest, solution.count);
-                    total += solution.count;
-                }
-            }
-            return (largest, total);
-        }
-        finally
-        {
-            (chipA.id, chipB.id) = (chipB.id, chipA.id);
-        }
+        if (Slot.GetSlot(move.from)?.chip is not { } chip) return null;
+        foreach (var side in Utils.straightSides)
+            if (move.from + side == move.to) return new Swipe(chip, side);
+        return null;
     }
-
-    // A chip the swap would move and the finder would see: matchable, coloured, in a cell without a blocker.
-    private static bool Swappable(Slot cell) =>
-        cell.block is null && cell.chip is { destroying: false } chip && chip.IsMatcheble()
-        && (chip.IsColored() || chip.IsUniversalColor());
 }

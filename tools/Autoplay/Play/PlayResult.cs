@@ -30,6 +30,9 @@ public sealed class PlayResult
     /// <summary>Broken invariants, each distinct text counted once.</summary>
     public int Failures;
 
+    /// <summary>The power-ups made and set off and the mixes run, by kind.</summary>
+    public readonly PowerupTally Powerups = new();
+
     /// <summary>What went wrong, one line each, the first few of each kind.</summary>
     public readonly List<string> Details = new();
 
@@ -54,7 +57,8 @@ public sealed class PlayResult
 
     public string Summary() =>
         $"level={Level} seed={Seed} player={Player} outcome={Outcome.ToString().ToLowerInvariant()} moves={Moves} score={Score} " +
-        $"swaps={Swaps} sim_s={SimSeconds.ToString("0.0", CultureInfo.InvariantCulture)} exceptions={Exceptions} invariant_failures={Failures}";
+        $"swaps={Swaps} sim_s={SimSeconds.ToString("0.0", CultureInfo.InvariantCulture)} exceptions={Exceptions} invariant_failures={Failures} " +
+        $"made={PowerupTally.Field(Powerups.Made)} set_off={PowerupTally.Field(Powerups.SetOff)} mixes={PowerupTally.Field(Powerups.Mixes)}";
 
     /// <summary>The result a summary line states; none for a line that is not one.</summary>
     public static PlayResult? Parse(string line)
@@ -75,6 +79,9 @@ public sealed class PlayResult
             || !fields.TryGetValue("sim_s", out var sim) || !float.TryParse(sim, CultureInfo.InvariantCulture, out r.SimSeconds))
             return null;
         r.Player = player;
+        // the power-up counts are optional; when given they must read
+        foreach (var (key, counts) in new[] { ("made", r.Powerups.Made), ("set_off", r.Powerups.SetOff), ("mixes", r.Powerups.Mixes) })
+            if (fields.TryGetValue(key, out var text) && !PowerupTally.TryReadField(text, counts)) return null;
         return r;
     }
 

@@ -26,6 +26,9 @@ public sealed class PlayRunner
     /// </summary>
     public const int QuickSettleFrames = 12;
 
+    /// <summary>Repeats of one swipe on an unchanged board after which a stuck run names it.</summary>
+    public const int QuickRepeatsWorthNoting = 5;
+
     // The line the session's watchdog logs when it clears a board that stopped settling.
     private const string AntifreezeLine = "Antifreeze! ;-)";
 
@@ -66,6 +69,7 @@ public sealed class PlayRunner
         }
         var handler = ControlAssistant.swap;
         Log.MessageReceived += Watch;
+        using var counting = result.Powerups.Listen();
         try
         {
             // the board input's default handler: a swipe asks the session for the swap
@@ -109,6 +113,9 @@ public sealed class PlayRunner
         int frames = 0, playFrames = 0, calm = 0, reshuffles = 0;
         // the session's counters when the last swipe was made: what came of it, and whether the board is as it was
         (int Swaps, int Events, int Matches, int Reshuffles)? swipedAt = null;
+        // the same swipe made again and again on a board it left as it was
+        string lastSwipe = "";
+        int repeats = 0;
 
         while (true)
         {
@@ -144,6 +151,9 @@ public sealed class PlayRunner
             {
                 result.Outcome = PlayOutcome.Stuck;
                 result.Note("stuck: " + StateOf(session));
+                if (repeats >= QuickRepeatsWorthNoting)
+                    result.Note($"stuck: the last {repeats + 1} swipes were all {lastSwipe} on a board they left as it was " +
+                        "(the session refused or played back a swap the player was offered)");
                 break;
             }
 
@@ -179,6 +189,9 @@ public sealed class PlayRunner
             checkedThisCalm = false;
             swipedAt = (session.swapEvent, session.eventCount, session.matchCount, reshuffles);
             if (swipe is not { } s) continue;
+            var said = s.ToString();
+            repeats = asItWas && said == lastSwipe ? repeats + 1 : 0;
+            lastSwipe = said;
             result.Moves++;
             if (options.Verbose) Trace($"swipe {result.Moves}: {s}");
             ControlAssistant.swap(s.Chip, s.Side);

@@ -1,0 +1,34 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game;
+
+/// <summary>
+/// The home page's life icons: each time the page "MainPanel" is shown with fewer lives than the
+/// limit, icon i shows exactly when i is below the number of lives. At or above the limit the
+/// icons are left as they are.
+/// </summary>
+public sealed class LifeIconState : Behaviour
+{
+    public const string Page = "MainPanel";
+
+    public List<GameObject?> lifeIcon = new();
+
+    // the limit to use when the scene has no tuning object
+    private static readonly ProjectParameters DefaultParameters = new();
+
+    protected override void Awake() => UIAssistant.onShowPage += OnShowPage;
+
+    protected override void OnDestroy() => UIAssistant.onShowPage = (UIAssistant.onShowPage - OnShowPage) ?? delegate { };
+
+    private void OnShowPage(string page)
+    {
+        if (page != Page) return;
+        var profile = ProfileAssistant.main?.local_profile;
+        if (profile is null) return;
+        int life = profile["life"];
+        int limit = (ProjectParameters.main ?? DefaultParameters).lifes_limit;
+        if (life >= limit) return;
+        for (int i = 0; i < lifeIcon.Count; i++)
+            if (lifeIcon[i] is { } icon && GameObject.IsAlive(icon)) icon.SetActive(i < life);
+    }
+}

@@ -1,0 +1,104 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game.Tests.LevelEnd;
+
+/// <summary>The main scene's level end, played from a started level through its pages and their buttons.</summary>
+public sealed class LevelEndSceneTests : IDisposable
+{
+    private readonly GameFixture fx = new();
+    private readonly ScriptedInput input = new();
+
+    public LevelEndSceneTests()
+    {
+        GameContent.Register();
+        Board.BoardFixture.ClearStatics();
+        CPanel.uiAnimation = 0;
+        UIAssistant.onShowPage = delegate { };
+        Application.SystemLanguage = "English";
+    }
+
+    public void Dispose()
+    {
+        CPanel.uiAnimation = 0;
+        UIAssistant.onShowPage = delegate { };
+        Board.BoardFixture.ClearStatics();
+        fx.Dispose();
+    }
+
+    private string Page => UIAssistant.main!.GetCurrentPage();
+
+    private void Tap(string path)
+    {
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+        var rect = fx.World.Find(path)!.GetComponent<RectTransform>()!;
+        input.Tap(rect.ScreenRect.Center);
+        fx.World.RunFrames(4);
+    }
+
+    private SessionAssistant StartFirstLevel()
+    {
+        SceneManager.LoadSceneImmediate("ThreeMatch");
+        fx.World.RunFrames(3);
+        Input.Source = input;
+        LevelProfile.main = Level.all[1];
+        FieldAssistant.main!.StartLevel();
+        var session = SessionAssistant.main!;
+        Assert.True(fx.World.RunUntil(() => session.isPlaying && Page == "Field" && CPanel.uiAnimation == 0, 900));
+        return session;
+    }
+
+    [Fact]
+    public void A_win_shows_the_pet_and_the_new_best_page_whose_next_button_opens_the_next_level()
+    {
+        var session = StartFirstLevel();
+        var profile = ProfileAssistant.main!.local_profile!;
+        int seeds = profile["seed"];
+        // the score level is won at its third star with two moves left
+        session.movesCount = 2;
+        session.score = LevelProfile.main!.thirdStarScore;
+
+        bool petSeen = false, lightSeen = false;
+        var lights = ControlAssistant.main!.winLights;
+        Assert.True(fx.World.RunUntil(() =>
+        {
+            petSeen |= session.petGameWin is not null && session.petGameWin.Transform.Parent == ControlAssistant.main.GameWinPetTrans;
+            lightSeen |= lights[0].ActiveSelf;
+            return Page == "UnlockCat";
+        }, 3000), "the win never reached its unlock page");
+        Assert.True(petSeen && lightSeen);
+        Assert.Equal(2, profile.current_level);
+        Assert.Equal(seeds + 500, profile["seed"]);
+        Assert.Equal(1, profile["Fish"]);
+        Assert.Null(Slot.folder);
+
+        Tap("UICanvas/UnlockCatPanel/Box/CloseButton");
+        Assert.Equal("YouWinBestScore", Page);
+        Assert.Equal("Next", fx.World.Find("UICanvas/YouWinBestScorePanel/Box/NextButton/Label")!.GetComponent<Text>()!.Value);
+
+        Tap("UICanvas/YouWinBestScorePanel/Box/NextButton");
+        Assert.True(fx.World.RunUntil(() => Page == "LevelSelectedPopup", 600), "the next level's popup never came");
+        Assert.Equal(2, LevelProfile.main!.level);
+    }
+
+    [Theory]
+    [InlineData("RetryButton", "LevelSelectedPopup")]
+    [InlineData("MapButton", "LevelList")]
+    public void A_loss_shows_the_lose_page_whose_buttons_replay_the_level_or_go_to_the_map(string button, string page)
+    {
+        var session = StartFirstLevel();
+        session.movesCount = 0;
+        Assert.True(fx.World.RunUntil(() =>
+        {
+            // the offer of more moves is declined
+            if (session.wait && CPanel.uiAnimation == 0) session.Continue();
+            return Page == "YouLose";
+        }, 3000), "the lose page never came");
+        Assert.False(session.isPlaying);
+        Assert.Null(Slot.folder);
+
+        Tap("UICanvas/YouLosePanel/Box/" + button);
+        Assert.True(fx.World.RunUntil(() => Page == page, 600), $"the page {page} never came");
+        Assert.Equal(1, LevelProfile.main!.level);
+        Assert.DoesNotContain(fx.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
+    }
+}

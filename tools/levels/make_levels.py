@@ -1,0 +1,301 @@
+#!/usr/bin/env python3
+# Writes content/templates/Levels.json from the level maps below: python3 tools/levels/make_levels.py
+"""
+The first level set of the main scene, written as maps so the boards stay readable and every
+cell record consistent. Each level is a dict of profile values and layers; a layer is a list of
+rows, the top row first, one character per column. A space is "no cell" and must be a space in
+every layer given.
+
+  cells    o  simple chip of a random colour      1..6  simple chip of that colour id
+           .  a cell that starts empty             #  stone     S  sugar drop     L  licorice
+  blocks   -  none   1 2 3  crate ("Block") of that level   T branch   K lock   C chocolate   W weed
+           (crates, chocolate and weed take the cell instead of a chip: such cells start empty)
+  jelly    -  none   1..3  jelly of that level
+  jam      -  none   A  "Jam A"   B  "Jam B"
+  gravity  v ^ < >   the side chips fall to (default v everywhere)
+  gen      G  a generator   -  none (default: the top cell of each column)
+  exits    X  a sugar-drop exit (default: none)
+
+Other keys: w, h, colours (weights of colours 0..5; the colour count is taken from them), target,
+limitation, limit, stars (first, second, third), goal_colours (per-colour counts of the colour
+goal), sugar (drops of kind One; the generators may make that many), stones (the generators'
+stone portion), teleports (list of (from, to) cells), walls_left / walls_below (cells with a wall
+on that side), note (a comment about the level's idea, not written out).
+"""
+import json
+import os
+import sys
+
+FULL9 = ["ooooooooo"] * 9
+
+
+def rows(*text):
+    return list(text)
+
+
+LEVELS = [
+    # 1: matches and score, nothing else
+    dict(note="score", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="None", limitation="Moves", limit=20,
+         stars=(1500, 3000, 4500), cells=FULL9),
+    # 2: the colour goal, on four quarters that fall away from the centre
+    dict(note="colour goal; gravity sides and walls", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="Color",
+         goal_colours=[15, 0, 15, 0, 0, 0], limitation="Moves", limit=25, stars=(1200, 2400, 3600),
+         cells=["oooooooo"] * 8,
+         gravity=["^^^^>>>>"] * 4 + ["<<<<vvvv"] * 4,
+         gen=["----G---", "----G---", "----G---", "GGGGG---", "---GGGGG", "---G----", "---G----", "---G----"],
+         walls_left=[(4, y) for y in range(8)], walls_below=[(x, 4) for x in range(8)]),
+    # 3: sugar drops to bring down, a few stones in the way
+    dict(note="sugar drops", w=7, h=9, colours=[1, 1, 1, 1, 0, 0], target="SugarDrop", sugar=4, stones=0.05,
+         limitation="Moves", limit=30, stars=(20000, 40000, 60000),
+         cells=["oSoooSo", "ooooooo", "ooooooo", "ooooooo", "#oo#oo#", "ooooooo", "ooooooo", "ooooooo", "ooooooo"],
+         exits=["-------"] * 8 + ["XXXXXXX"]),
+    # 4: crates of one to three levels
+    dict(note="crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=7,
+         stars=(2000, 4000, 6000),
+         cells=[" ooooooo ", "ooooooooo", "oo.ooo.oo", "oo.ooo.oo", "o.o.o.o.o", "o.o.o.o.o", "oooo.oooo", "oooo.oooo", " ooooooo "],
+         blocks=[" ------- ", "---------", "--2---3--", "---------", "-1-2-3-1-", "---------", "----1----", "---------", " ------- "]),
+    # 5: jelly, one layer
+    dict(note="jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
+         stars=(2000, 4000, 6000), cells=FULL9,
+         jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
+    # 6: a time limit instead of moves
+    dict(note="time limit", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="None", limitation="Time", limit=45,
+         stars=(5500, 8000, 11000), cells=["oooooooo"] * 8),
+    # 7: locks hold chips in place
+    dict(note="locks", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[0, 0, 20, 0, 20, 0],
+         limitation="Moves", limit=14, stars=(2000, 4000, 6000), cells=FULL9,
+         blocks=["---------", "---------", "-K-----K-", "---K-K---", "----K----", "---K-K---", "-K-----K-", "---------", "---------"]),
+    # 8: jelly of two and three layers
+    dict(note="layered jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=30,
+         stars=(3000, 6000, 9000), cells=FULL9,
+         blocks=["---------", "---------", "--K---K--", "---------", "----K----", "---------", "---------", "---------", "---------"],
+         jelly=["---------", "-2222222-", "-2222222-", "-2233322-", "-2233322-", "-2233322-", "122222221", "122222221", "111111111"]),
+    # 9: branches
+    dict(note="branches", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[18, 0, 0, 18, 0, 0],
+         limitation="Moves", limit=12, stars=(2000, 4000, 6000), cells=FULL9,
+         blocks=["---------", "---------", "--T---T--", "---------", "T-T-T-T-T", "---------", "--T---T--", "---------", "---------"]),
+    # 10: teleports carry the chips over a gap
+    dict(note="teleports", w=9, h=9, colours=[2, 2, 2, 2, 1, 0], target="Color", goal_colours=[0, 20, 0, 20, 0, 0],
+         limitation="Moves", limit=9, stars=(2500, 5000, 7500),
+         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "         ", ".........", "....o....", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "---------", "---------", "         ", "---------", "----T----", "-T-----T-", "---------"],
+         teleports=[((x, 5), (x, 3)) for x in range(9)]),
+    # 11: stones, broken only by matches beside them
+    dict(note="stones", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", stones=0.06, limitation="Moves", limit=7,
+         stars=(2000, 4000, 6000),
+         cells=["ooooooooo", "ooooooooo", "o#ooooo#o", "ooo.o.ooo", "o#oo#oo#o", "ooo.o.ooo", "o#ooooo#o", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "---------", "---1-1---", "---------", "---1-1---", "---------", "---------", "---------"]),
+    # 12: chocolate spreads when left alone
+    dict(note="chocolate", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=6,
+         stars=(2000, 4000, 6000),
+         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooo.o.ooo", "ooooooooo", "ooo.o.ooo", "ooooooooo", "o.ooooo.o", "..ooooo.."],
+         blocks=["---------", "---------", "---------", "---2-2---", "---------", "---2-2---", "---------", "-C-----C-", "CC-----CC"]),
+    # 13: weed over the jelly
+    dict(note="weed", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
+         stars=(2000, 4000, 6000),
+         cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "o...o...o", "ooooooooo", "o...o...o", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "--W---W--", "-WWW-WWW-", "---------", "-WWW-WWW-", "--W---W--", "---------", "---------"],
+         jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
+    # 14: crates, chocolate, weed and stones together
+    dict(note="blockers together", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", stones=0.08, limitation="Moves",
+         limit=11, stars=(3000, 6000, 9000),
+         cells=["ooooooooo", "ooooooooo", "ooo.o.ooo", "o#ooooo#o", "oooo.oooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "..ooooo.."],
+         blocks=["---------", "---------", "---W-W---", "---------", "----3----", "---------", "--1---2--", "---------", "CC-----CC"]),
+    # 15: licorice, broken like stones, and never refilled
+    dict(note="licorice", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[20, 0, 0, 0, 20, 0],
+         limitation="Moves", limit=12, stars=(2000, 4000, 6000),
+         cells=["ooooooooo", "ooooooooo", "oLooooLoo", "ooLooLooo", "oooLLoooo", "ooLooLooo", "oLooooLoo", "ooooooooo", "ooooooooo"]),
+    # 16: jam to spread over every cell, against the clock
+    dict(note="jam", w=9, h=9, colours=[3, 3, 3, 3, 3, 1], target="Jam", limitation="Time", limit=150,
+         stars=(3000, 6000, 9000),
+         cells=["  .....  ", " ....... ", ".........", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  "],
+         jam=["  -----  ", " ------- ", "---------", "---------", "B-------B", "---------", "---------", " --AAA-- ", "  -AAA-  "]),
+    # 17: jam under crates, on moves
+    dict(note="jam on moves, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jam", limitation="Moves", limit=28,
+         stars=(2000, 4000, 6000),
+         cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "oooo.oooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "--1---1--", "---------", "----2----", "---------", "--1---1--", "---------", "---------"],
+         jam=["---------", "---------", "---------", "---------", "---AAA---", "---AAA---", "---------", "---------", "---------"]),
+    # 18: all six colours
+    dict(note="six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Color", goal_colours=[12, 12, 0, 0, 12, 0],
+         limitation="Moves", limit=12, stars=(1500, 3000, 4500), cells=FULL9),
+    # 19: sugar drops down two walled halves
+    dict(note="sugar drops behind walls", w=8, h=9, colours=[1, 1, 1, 1, 1, 0], target="SugarDrop", sugar=4,
+         limitation="Moves", limit=21, stars=(3000, 6000, 9000),
+         cells=["oSooooSo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo"],
+         exits=["--------"] * 8 + ["XXXXXXXX"],
+         walls_left=[(4, y) for y in range(2, 9)]),
+    # 20: chocolate over the jelly
+    dict(note="jelly and chocolate", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=19,
+         stars=(2500, 5000, 7500),
+         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooo...ooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "---------", "---------", "---CCC---", "---------", "---------", "---------", "---------"],
+         jelly=["---------", "---------", "11-----11", "111---111", "111---111", "111---111", "11-----11", "---------", "---------"]),
+    # 21: a diamond board, sugar drops past locks
+    dict(note="shaped board", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="SugarDrop", sugar=3, limitation="Moves",
+         limit=36, stars=(2500, 5000, 7500),
+         cells=["   oSo   ", "  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  ", "   ooo   "],
+         blocks=["   ---   ", "  -----  ", " -K---K- ", "---------", "K-------K", "---------", " -K---K- ", "  -----  ", "   ---   "],
+         exits=["   ---   ", "  -----  ", " ------- ", "---------", "---------", "---------", " ------- ", "  -----  ", "   XXX   "]),
+    # 22: jelly against the clock
+    dict(note="jelly on time", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Time", limit=42,
+         stars=(2000, 4000, 6000), cells=FULL9,
+         jelly=["---------", "-1-----1-", "--1---1--", "---222---", "---222---", "---222---", "--1---1--", "-1-----1-", "---------"]),
+    # 23: deep crates, licorice and six colours
+    dict(note="crates, licorice, six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Block", limitation="Moves",
+         limit=19, stars=(2000, 4000, 6000),
+         cells=["ooooooooo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "oL.o.o.Lo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "-3-----3-", "---------", "--2-3-2--", "---------", "-3-----3-", "---------", "---------"]),
+    # 24: layered jelly, weed, stones and walls
+    dict(note="finale", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Jelly", stones=0.05, limitation="Moves", limit=45,
+         stars=(3000, 6000, 9000),
+         cells=["ooooooooo", "ooooooooo", "o#ooooo#o", "oo.ooo.oo", "ooooooooo", "oo.ooo.oo", "o#ooooo#o", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---------", "---------", "--W---W--", "---------", "--W---W--", "---------", "---------", "---------"],
+         jelly=["---------", "-2222222-", "-2-----2-", "-2-333-2-", "-2-333-2-", "-2-333-2-", "-2-----2-", "-2222222-", "---------"],
+         walls_below=[(x, 4) for x in (0, 1, 7, 8)]),
+]
+
+CHIPS = {"o": "SimpleChip", ".": "", "#": "Stone", "S": "Sugar", "L": "LicoriceVortex"}
+BLOCKS = {"-": "", "1": "Block", "2": "Block", "3": "Block", "T": "Branch", "K": "Lock", "C": "Chocolate", "W": "Weed"}
+# blockers that fill their cell instead of holding a chip
+CELL_FILLERS = {"Block", "Chocolate", "Weed"}
+GRAVITY = {"v": "Bottom", "^": "Top", "<": "Left", ">": "Right"}
+
+
+def layer(level, key, number):
+    grid = level.get(key)
+    if grid is None:
+        return None
+    if len(grid) != level["h"] or any(len(r) != level["w"] for r in grid):
+        sys.exit(f"level {number}: layer '{key}' is not {level['w']} by {level['h']}")
+    return grid
+
+
+def at(grid, x, y, h):
+    return grid[h - 1 - y][x] if grid is not None else None
+
+
+def build(level, number):
+    w, h = level["w"], level["h"]
+    cells = layer(level, "cells", number)
+    extra = {k: layer(level, k, number) for k in ("blocks", "jelly", "jam", "gravity", "gen", "exits")}
+    for key, grid in extra.items():
+        if grid is None:
+            continue
+        for y in range(h):
+            for x in range(w):
+                if (at(cells, x, y, h) == " ") != (at(grid, x, y, h) == " "):
+                    sys.exit(f"level {number}: layer '{key}' and the cells disagree about a cell at ({x}, {y})")
+    gens = extra["gen"]
+    if gens is None:
+        # the top cell of each column makes the chips
+        tops = {}
+        for x in range(w):
+            for y in range(h - 1, -1, -1):
+                if at(cells, x, y, h) != " ":
+                    tops[x] = y
+                    break
+    teleports = {tuple(a): tuple(b) for a, b in level.get("teleports", [])}
+
+    slots = []
+    for y in range(h):
+        for x in range(w):
+            c = at(cells, x, y, h)
+            if c == " ":
+                continue
+            s = {"x": x, "y": y}
+            if c.isdigit():
+                s["chip"], s["color_id"] = "SimpleChip", int(c)
+            elif c in CHIPS:
+                s["chip"] = CHIPS[c]
+            else:
+                sys.exit(f"level {number}: unknown cell mark '{c}' at ({x}, {y})")
+            g = GRAVITY[at(extra["gravity"], x, y, h) or "v"]
+            if g != "Bottom":
+                s["gravity"] = g
+            if (gens is None and tops.get(x) == y) or at(gens, x, y, h) == "G":
+                s["generator"] = True
+            if (x, y) in teleports:
+                tx, ty = teleports[(x, y)]
+                s["teleport"] = {"x": tx, "y": ty}
+                s["showTeleport"] = True
+            j = at(extra["jelly"], x, y, h)
+            if j not in (None, "-"):
+                s["jelly_level"] = int(j)
+            b = at(extra["blocks"], x, y, h)
+            if b not in (None, "-"):
+                s["block_type"] = BLOCKS[b]
+                if b.isdigit():
+                    s["block_level"] = int(b) - 1
+                if s["block_type"] in CELL_FILLERS:
+                    s["chip"] = ""
+            if at(extra["exits"], x, y, h) == "X":
+                s["tags"] = ["SugarDrop"]
+            if c == "S":
+                s["sugar_id"] = 1
+            m = at(extra["jam"], x, y, h)
+            if m not in (None, "-"):
+                s["jam"] = "Jam " + m
+            slots.append(s)
+
+    weights = level["colours"]
+    colour_count = max(i + 1 for i, wgt in enumerate(weights) if wgt > 0)
+    p = {"width": w, "height": h, "colorCount": colour_count, "numberOfEachColorCount": weights,
+         "target": level["target"]}
+    if level["target"] == "Color":
+        p["countOfEachTargetCount"] = level["goal_colours"]
+    if level["target"] == "SugarDrop":
+        p["targetSugarTypeCount"] = 1
+        p["numberOfEachSugarDropsCount"] = [level["sugar"], 0, 0, 0]
+        p["targetSugarDropsCount"] = level["sugar"]
+    if "stones" in level:
+        p["stonePortion"] = level["stones"]
+    p["limitation"] = level["limitation"]
+    p["limit"] = level["limit"]
+    p["firstStarScore"], p["secondStarScore"], p["thirdStarScore"] = level["stars"]
+    if level.get("walls_left"):
+        p["wall_vertical"] = [{"x": x, "y": y} for x, y in level["walls_left"]]
+    if level.get("walls_below"):
+        p["wall_horizontal"] = [{"x": x, "y": y} for x, y in level["walls_below"]]
+    p["slots"] = slots
+    return p
+
+
+def write(profiles, path):
+    out = ["// The levels of the main scene, numbered by their order here from 1.",
+           "// Written by tools/levels/make_levels.py from its level maps: change them there and run it again.",
+           "{", ' "name": "Levels",', ' "children": [']
+    for i, p in enumerate(profiles):
+        head = {k: v for k, v in p.items() if k != "slots"}
+        body = json.dumps(head, indent=1)[:-2]  # without the closing brace
+        body = "\n".join("     " + line for line in body.splitlines()[1:])
+        slot_lines = ",\n".join("       " + json.dumps(s) for s in p["slots"])
+        out.append("  {")
+        out.append(f'   "name": "Level{i + 1}",')
+        out.append('   "components": [')
+        out.append("    {")
+        out.append('     "type": "Level",')
+        out.append('     "profile": {')
+        out.append(body + ",")
+        out.append('      "slots": [')
+        out.append(slot_lines)
+        out.append("      ]")
+        out.append("     }")
+        out.append("    }")
+        out.append("   ]")
+        out.append("  }" + ("," if i + 1 < len(profiles) else ""))
+    out += [" ]", "}", ""]
+    with open(path, "w") as f:
+        f.write("\n".join(out))
+
+
+def main():
+    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+    path = os.path.join(root, "content", "templates", "Levels.json")
+    profiles = [build(level, i + 1) for i, level in enumerate(LEVELS)]
+    write(profiles, path)
+    print(f"wrote {len(profiles)} levels to {os.path.relpath(path, root)}")
+
+
+if __name__ == "__main__":
+    main()
