@@ -129,6 +129,8 @@ public sealed partial class SessionAssistant
     {
         yield return WaitForPanels();
         isPlaying = false;
+        // a win bonus stopped half way leaves its pet behind
+        RemovePet();
         if (GameCamera.main is { playing: true } camera)
         {
             UIAssistant.main?.ShowPage("Field");

@@ -97,4 +97,18 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.DoesNotContain("YouLose", audio.OneShots);
         Level.all.Remove(1);
     }
+
+    [Fact]
+    public void Leaving_the_level_during_the_win_bonus_takes_the_pet_away()
+    {
+        fx.DrawPlain(5, 5);
+        Session.movesCount = 3;
+        Session.StartRoutine(Session.BurnLastMovesToPowerups());
+        fx.World.RunSeconds(1.5f);
+        var pet = Session.petGameWin!;
+
+        Session.Quit();
+        Assert.True(fx.World.RunUntil(() => !GameObject.IsAlive(pet.GameObject), 200), "the pet stayed after the player left");
+        Assert.Null(Session.petGameWin);
+    }
 }

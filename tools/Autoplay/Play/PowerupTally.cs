@@ -15,8 +15,11 @@ public sealed class PowerupTally
     public readonly SortedDictionary<string, int> SetOff = new(StringComparer.Ordinal);
     public readonly SortedDictionary<string, int> Mixes = new(StringComparer.Ordinal);
 
-    private void OnMade(Chip chip) => Add(Made, chip.chipType);
-    private void OnSetOff(Chip chip) => Add(SetOff, chip.chipType);
+    private void OnMade(Chip chip) => Add(Made, Kind(chip));
+    private void OnSetOff(Chip chip) => Add(SetOff, Kind(chip));
+
+    // the kind itself names the piece: the chip's own name for it may be changed in play
+    private static string Kind(Chip chip) => chip.logic?.GetChipType() ?? chip.chipType;
     private void OnMixed(string handler, Chip target, Chip partner) => Add(Mixes, handler);
 
     /// <summary>Counts from now on, until the returned handle is disposed.</summary>
