@@ -29,6 +29,7 @@ internal static class BlockerGrowth
             }
         }
 
+        bool grown = false;
         while (seed > 0 && candidates.Count > 0)
         {
             var target = Utils.GetRandom(candidates.Where(c => c.chip is not null && c.block is null).ToList());
@@ -46,7 +47,11 @@ internal static class BlockerGrowth
             AudioAssistant.Shot(sound);
             piece.Initialize();
             seed--;
+            grown = true;
         }
+        // a new piece can cut cells off from their generator: those must become slide targets,
+        // or they stay empty for good
+        if (grown) SlotGravity.Reshading();
         return seed;
     }
 }

@@ -47,6 +47,23 @@ public sealed class GrowthTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_that_growth_cuts_off_from_its_generator_becomes_a_slide_target()
+    {
+        // the middle column falls from its generator at the top; chocolate grows into its middle
+        Cell(1, 2).generator = true;
+        SlotGravity.Reshading();
+        Assert.False(Cell(1, 0).GetShadow());
+        fx.Place<Chocolate>("Chocolate", 0, 1);
+        fx.Put("SimpleChipRed", 1, 1);
+
+        Chocolate.seed = 1;
+        Chocolate.Grow();
+
+        Assert.IsType<Chocolate>(Cell(1, 1).block);
+        Assert.True(Cell(1, 0).GetShadow(), "the cell below the new chocolate still counts as fed by the generator");
+    }
+
+    [Fact]
     public void Growth_without_room_keeps_its_seed_so_the_next_room_takes_two()
     {
         fx.Place<Chocolate>("Chocolate", 1, 0);

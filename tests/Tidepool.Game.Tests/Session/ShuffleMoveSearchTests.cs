@@ -1,0 +1,105 @@
+using Tamsel.Utils;
+using Tidepool.Engine;
+using Tidepool.Game.Tests.Powerups;
+
+namespace Tidepool.Game.Tests.Session;
+
+/// <summary>
+/// The move search reads a board at rest without moving its pieces; it must list exactly the
+/// moves that exchanging each pair for real and looking at both cells lists, which is what it
+/// does while anything on the board is busy.
+/// </summary>
+public sealed class ShuffleMoveSearchTests : IDisposable
+{
+    private readonly PowerupBoard board = new();
+    private SessionAssistant Session => board.Session;
+
+    public void Dispose() => board.Dispose();
+
+    private static readonly string[] Kinds = { "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb" };
+
+    // A random board of four colours with ready-made lines left in, power-ups of every kind,
+    // pieces of every colour and blocks on empty cells.
+    private void DrawRandomBoard(int seed, int size)
+    {
+        GameRandom.InitSeed(seed);
+        var grid = new char[size, size];
+        const string colours = "RGBY";
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                grid[x, y] = colours[GameRandom.Range(0, colours.Length)];
+        var specials = new List<(int x, int y, char what)>();
+        for (int i = 0; i < size + 2; i++)
+        {
+            int x = GameRandom.Range(0, size), y = GameRandom.Range(0, size);
+            char what = "KKKKKUW#"[GameRandom.Range(0, 8)];
+            grid[x, y] = what is 'U' ? 'U' : '.';
+            specials.Add((x, y, what));
+        }
+        board.Draw(Enumerable.Range(0, size)
+            .Select(r => new string(Enumerable.Range(0, size).Select(x => grid[x, size - 1 - r]).ToArray()))
+            .ToArray());
+        foreach (var (x, y, what) in specials)
+        {
+            if (Slot.GetSlot(x, y)!.chip is not null || Slot.GetSlot(x, y)!.block is not null) continue;
+            switch (what)
+            {
+                case 'K':
+                    board.Put(Kinds[GameRandom.Range(0, Kinds.Length)] + Chip.chipTypes[GameRandom.Range(0, 4)], x, y);
+                    break;
+                case 'W':
+                    board.Put("UltraColorBomb", x, y);
+                    break;
+                case '#':
+                    board.PlaceBlock(x, y, 1);
+                    break;
+            }
+        }
+        foreach (var kind in Kinds.Append("UltraColorBomb"))
+            foreach (var other in Kinds.Append("UltraColorBomb").Append("SimpleChip"))
+                Session.mixes.Add(new SessionAssistant.Mix { pair = new Pair(kind, other), function = "Nothing" });
+    }
+
+    private static string Describe(SessionAssistant.Move m)
+    {
+        var s = m.solution;
+        string solution = s is null ? "none"
+            : $"{s.id} at ({s.x}, {s.y}) h{s.h} v{s.v} q{s.q} n{s.count} p{s.potential} [{string.Join(" ", s.chips.Select(c => c.slot!.coord))}]";
+        return $"{m.from}-{m.to} {m.potencial}: {solution}";
+    }
+
+    private List<string> Search(int seed)
+    {
+        GameRandom.InitSeed(seed);
+        return Session.FindMoves().Select(Describe).ToList();
+    }
+
+    [Theory]
+    [InlineData(1, FieldTarget.None, false)]
+    [InlineData(2, FieldTarget.None, true)]
+    [InlineData(3, FieldTarget.Block, false)]
+    [InlineData(4, FieldTarget.Color, true)]
+    [InlineData(5, FieldTarget.Jam, false)]
+    [InlineData(6, FieldTarget.None, true)]
+    public void A_board_at_rest_lists_the_same_moves_as_exchanging_each_pair_for_real(int seed, FieldTarget goal, bool squares)
+    {
+        DrawRandomBoard(seed, 7);
+        board.Level.target = goal;
+        Session.squareCombination = squares;
+        Session.countOfEachTargetCount = new[] { 3, 0, 5, 1, 0, 0 };
+        Assert.Empty(Chip.busyList);
+
+        var atRest = Search(seed);
+        Assert.Empty(Chip.busyList);
+        Assert.Contains(atRest, m => !m.EndsWith("none"));
+
+        // a busy piece makes the search exchange every pair; every piece stands in its cell and no
+        // cell is open, so each piece may match as it may at rest
+        var busy = Slot.Cells().First(c => c.chip is not null).chip!;
+        busy.busy = true;
+        var exchanged = Search(seed);
+        busy.busy = false;
+
+        Assert.Equal(exchanged, atRest);
+    }
+}
