@@ -17,6 +17,7 @@ public static class ProcessState
         LevelProfile.main = null;
         SugarChip.live_count = 0;
         SessionAssistant.main = null;
+        ControlAssistant.swap = delegate { };
         FieldAssistant.main = null;
         ContentAssistant.main = null;
         AnimationAssistant.main = null;
@@ -25,6 +26,7 @@ public static class ProcessState
         SlotGravityManager.main = null;
         ProjectParameters.main = null;
         ProfileAssistant.main = null;
+        ProfileAssistant.localNow = () => DateTime.Now;
         AudioAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
@@ -42,6 +44,7 @@ public static class ProcessState
         FishStoreTips.showTips = false;
         Ladybird.targetStack.Clear();
         PowerupEvents.Clear();
+        Chip.ResetGathering();
         ScoreBar.onStarGet = delegate { };
         ScoreBubble.ResetStatics();
         ComboFeedback.main = null;

@@ -35,11 +35,18 @@ public sealed class AutoplayOptions
 
     public bool Help;
 
+    /// <summary>Play the road through the main scene until this many levels are won (--road K).</summary>
+    public int? Road;
+
+    /// <summary>Where a road keeps the profile and settings, like the app's --data-dir.</summary>
+    public string? DataDir;
+
     public const string Usage = """
         Tidepool autoplay: builds and plays levels headless from the game's own content and checks the boards.
 
         usage: dotnet run --project tools/Autoplay -- --build-only [--levels 1-8] [--seeds 1-50] [options]
                dotnet run --project tools/Autoplay -- --player random|greedy [--levels 1-8] [--seeds 1-20] [options]
+               dotnet run --project tools/Autoplay -- --road K --data-dir DIR [--seeds 1-5] [options]
 
           --build-only        build each level, let gravity and the generators settle it, check it
           --player NAME       play each level through the session's own start until its limit or goal
@@ -54,6 +61,13 @@ public sealed class AutoplayOptions
                               processor; 1 plays them one after another in this process)
           --quiet             print only the result lines
           --verbose           (played runs) print the board at the start and after every swipe
+          --road K            play the road in the whole main scene until K levels are won: tap the
+                              map's button of the profile's level, the popup's play button, play the
+                              board greedily, tap back to the map (a loss: retry; no life: close the
+                              page and wait in simulated time for one); one road per seed
+          --data-dir DIR      (--road) the folder of the profile and settings, as the app's
+                              --data-dir; a fresh one is a first run; several seeds play each in
+                              DIR/seed-N
           --help              this text
 
         A build-only run prints its settled board, then
@@ -78,6 +92,17 @@ public sealed class AutoplayOptions
         (one line each), and it ends with
           runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
         The exit code is 1 when any run was stuck, had an error or broke an invariant.
+
+        A road prints a line per try (seed=S level=L outcome=win|lose score=X moves=M sim_s=T), then the
+        profile as the game reads it back from its data folder (stored profile: current_level=N
+        seed=N life=N stars=N ...), one line per level
+          level=L attempts=A won=yes|no best=S stars=T
+        and road seed=S wins=W/K attempts=A ... (with stopped: and the reason when it gave up: a page
+        or a board that never settled, a level not won in 30 tries); after all roads, per level
+        level=L greedy_win_rate=W/A (tries won of tries made), and it ends with
+          roads=N wins=W reached=yes|no errors=E invariant_failures=F stuck=S wall_ms=T
+        (errors: exceptions and error lines the game logged). The exit code is 0 only when every
+        road reached its K wins with no error, broken invariant or stuck page.
 
         Board legend (one character per cell, row 0 at the bottom; a pane is shown when the level uses it):
           chips     R G B Y P O  simple chip of colour 0..5 (Red Green Blue Yellow Purple Orange)
@@ -136,6 +161,15 @@ public sealed class AutoplayOptions
                 case "--seeds":
                     if (!NumberList.TryParse(Next(), out var seeds, out error)) { error = "--seeds: " + error; return options; }
                     options.Seeds = seeds;
+                    break;
+                case "--road":
+                    if (!int.TryParse(Next(), out var road) || road < 1) { error = "--road needs a whole number of wins above 0"; return options; }
+                    options.Road = road;
+                    break;
+                case "--data-dir":
+                    var dataDir = Next();
+                    if (string.IsNullOrWhiteSpace(dataDir)) { error = "--data-dir needs a folder"; return options; }
+                    options.DataDir = dataDir;
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 1) { error = "--frames needs a whole number above 0"; return options; }

@@ -20,6 +20,7 @@ public static class Program
             Console.WriteLine(AutoplayOptions.Usage);
             return 0;
         }
+        if (options.Road is not null) return Road.RoadMode.Run(options);
         if (!options.BuildOnly && options.Player is null)
         {
             Console.Error.WriteLine("say what to do: --build-only, or --player random|greedy");

@@ -29,7 +29,24 @@ public sealed partial class Chip
     /// <summary>What destroying this piece now is worth to the level's goal.</summary>
     public int GetPotencial()
     {
-        var endangered = GetDangeredChips(new List<Chip>());
+        // the search asks this for every piece of every match it tries: one list serves them all
+        var endangered = spareStack ?? new List<Chip>();
+        spareStack = null;
+        try
+        {
+            return Worth(GetDangeredChips(endangered));
+        }
+        finally
+        {
+            endangered.Clear();
+            spareStack = endangered;
+        }
+    }
+
+    private static List<Chip>? spareStack;
+
+    private int Worth(List<Chip> endangered)
+    {
         var target = LevelProfile.main?.target ?? FieldTarget.None;
         int potential = 1;
         switch (target)
@@ -37,19 +54,19 @@ public sealed partial class Chip
             case FieldTarget.None:
             {
                 int own = GetPotencial(0);
-                foreach (var c in endangered) potential += own + 10 * BlockedNeighbours(c.slot);
+                foreach (var c in endangered) potential += own + 10 * BlockedNeighbours(BoardScan.CellOf(c));
                 break;
             }
             case FieldTarget.Jelly:
                 foreach (var c in endangered)
                 {
-                    var cell = c.slot;
+                    var cell = BoardScan.CellOf(c);
                     if (cell?.jelly is not null) potential += 100;
                     potential += 5 * BlockedNeighbours(cell);
                 }
                 break;
             case FieldTarget.Block:
-                foreach (var c in endangered) potential += 10 * BlockedNeighbours(c.slot);
+                foreach (var c in endangered) potential += 10 * BlockedNeighbours(BoardScan.CellOf(c));
                 break;
             case FieldTarget.Color:
             {
@@ -65,10 +82,15 @@ public sealed partial class Chip
         return potential;
     }
 
-    // Neighbours by coordinate, walls or not, that hold a blocker.
+    // Neighbours by coordinate, walls or not, that hold a blocker; a move search reads them once per cell.
     private static int BlockedNeighbours(Slot? cell)
     {
         if (cell is null) return 0;
+        return BoardScan.Active is { } scan ? scan.BlockedNeighbours(cell) : CountBlockedNeighbours(cell);
+    }
+
+    internal static int CountBlockedNeighbours(Slot cell)
+    {
         int n = 0;
         foreach (var side in Utils.straightSides)
             if (Slot.GetSlot(cell.coord + side)?.block is not null) n++;
@@ -114,9 +136,77 @@ public sealed partial class Chip
     /// <summary>This piece and what dies with it; a stack that already holds it comes back unchanged.</summary>
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
-        if (stack.Contains(this)) return stack;
+        using var gathering = Gather(stack);
+        if (gathering.Holds(this)) return stack;
         if (logic is not null) return logic.GetDangeredChips(stack);
         stack.Add(this);
         return stack;
+    }
+
+    // ----- gathering an endangered set -----
+
+    // Bombs reach bombs that reach bombs, and each asks the stack whether it already holds a
+    // piece before it goes on. The stack is a plain list every kind adds to, so rather than walk
+    // it for every piece reached, a piece is marked with the gathering it was last seen in: the
+    // marks are brought up to date from the entries added since the last question.
+    private long gatheredIn;
+    private static long gathering;
+    private static List<Chip>? markedStack;
+    private static int marked;
+    private static int gatherDepth;
+
+    // lists for the pieces a colour bomb strikes, one per bomb being expanded inside another
+    private static readonly Stack<List<Chip>> spareLists = new();
+
+    /// <summary>Opens the gathering of a set into the stack; the sets of the bombs inside it share it. Dispose to close.</summary>
+    internal static Gathering Gather(List<Chip> stack)
+    {
+        // a fresh gathering at the outermost call: the caller may have filled or emptied the list meanwhile
+        if (gatherDepth++ == 0 || !ReferenceEquals(markedStack, stack)) Restart(stack);
+        return new Gathering(stack);
+    }
+
+    private static void Restart(List<Chip> stack)
+    {
+        gathering++;
+        markedStack = stack;
+        marked = 0;
+    }
+
+    /// <summary>One open gathering into a stack.</summary>
+    internal readonly struct Gathering(List<Chip> stack) : IDisposable
+    {
+        /// <summary>Whether the stack holds the piece.</summary>
+        public bool Holds(Chip piece)
+        {
+            if (!ReferenceEquals(markedStack, stack) || stack.Count < marked) Restart(stack);
+            for (; marked < stack.Count; marked++) stack[marked].gatheredIn = gathering;
+            return piece.gatheredIn == gathering;
+        }
+
+        public void Dispose()
+        {
+            if (--gatherDepth == 0) markedStack = null;
+        }
+    }
+
+    internal static List<Chip> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<Chip>();
+
+    internal static void ReturnList(List<Chip> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
+    }
+
+    /// <summary>Forgets any gathering and spare list, for a clean process state.</summary>
+    internal static void ResetGathering()
+    {
+        gathering++;
+        markedStack = null;
+        marked = 0;
+        gatherDepth = 0;
+        spareStack = null;
+        spareLists.Clear();
+        BoardScan.Reset();
     }
 }

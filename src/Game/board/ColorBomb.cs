@@ -37,20 +37,29 @@ public sealed class ColorBomb : IBomb, IChipLogic, IAnimateChip
 
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
+        using var gathering = Chip.Gather(stack);
         var c = chip;
-        if (stack.Contains(c)) return stack;
+        if (gathering.Holds(c)) return stack;
         stack.Add(c);
-        foreach (var piece in PiecesOfColour(c.id, c.slot))
-            if (!stack.Contains(piece) && piece.logic is not null) piece.logic.GetDangeredChips(stack);
+        var struck = Chip.RentList();
+        if (BoardScan.Active is { } scan) scan.PiecesOfColour(c.id, BoardScan.CellOf(c), inColumns: true, struck);
+        else PiecesOfColour(c.id, c.slot, struck);
+        foreach (var piece in struck)
+            if (!gathering.Holds(piece) && piece.logic is not null) piece.logic.GetDangeredChips(stack);
+        Chip.ReturnList(struck);
         return stack;
     }
 
     /// <summary>The pieces of a colour id, column by column over the board, one cell left out.</summary>
-    internal static List<Chip> PiecesOfColour(int id, Slot? skip)
+    internal static List<Chip> PiecesOfColour(int id, Slot? skip) => PiecesOfColour(id, skip, new List<Chip>());
+
+    private static List<Chip> PiecesOfColour(int id, Slot? skip, List<Chip> found)
     {
-        var found = new List<Chip>();
-        foreach (var cell in ScanCells(skip))
-            if (cell.chip is { } piece && piece.id == id) found.Add(piece);
+        var level = LevelProfile.main;
+        if (level is null) return found;
+        for (int x = 0; x < level.width; x++)
+            for (int y = 0; y < level.height; y++)
+                if (Slot.GetSlot(x, y) is { } cell && cell != skip && cell.chip is { } piece && piece.id == id) found.Add(piece);
         return found;
     }
 

@@ -60,15 +60,19 @@ public sealed class CrossBomb : IBomb, IChipLogic, IAnimateChip
 
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
+        using var gathering = Chip.Gather(stack);
         var c = chip;
-        var cell = c.slot;
-        if (stack.Contains(c) || cell is null) return stack;
+        var cell = BoardScan.CellOf(c);
+        if (gathering.Holds(c) || cell is null) return stack;
         stack.Add(c);
+        var scan = BoardScan.Active;
+        var centre = cell.coord;
         for (int path = 1; path <= Reach; path++)
             foreach (var side in sides)
             {
-                var near = Slot.GetSlot(cell.coord + Utils.SideOffset(side) * path)?.chip;
-                if (near?.logic is not null && !stack.Contains(near)) near.logic.GetDangeredChips(stack);
+                var p = centre + Utils.SideOffset(side) * path;
+                var near = scan is null ? Slot.GetSlot(p)?.chip : scan.ChipAt(p.x, p.y);
+                if (near?.logic is not null && !gathering.Holds(near)) near.logic.GetDangeredChips(stack);
             }
         return stack;
     }

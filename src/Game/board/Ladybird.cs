@@ -58,7 +58,8 @@ public sealed partial class Ladybird : IBomb, IChipLogic, IAnimateChip
 
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
-        if (!stack.Contains(chip)) stack.Add(chip);
+        using var gathering = Chip.Gather(stack);
+        if (!gathering.Holds(chip)) stack.Add(chip);
         return stack;
     }
 

@@ -44,12 +44,14 @@ public sealed class RainbowHeart : IBomb, IChipLogic, IAnimateChip
     /// <summary>Every live piece on a cell is in reach of the branches; their own blasts are not counted.</summary>
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
+        using var gathering = Chip.Gather(stack);
         var c = chip;
-        if (stack.Contains(c)) return stack;
+        if (gathering.Holds(c)) return stack;
         stack.Add(c);
         if (!World.HasCurrent) return stack;
-        foreach (var piece in World.Current.FindAll<Chip>())
-            if (!piece.destroying && piece.slot is not null && !stack.Contains(piece)) stack.Add(piece);
+        var every = BoardScan.Active?.EveryChip() ?? World.Current.FindAll<Chip>();
+        foreach (var piece in every)
+            if (!piece.destroying && piece.slot is not null && !gathering.Holds(piece)) stack.Add(piece);
         return stack;
     }
 

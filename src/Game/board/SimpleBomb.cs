@@ -29,15 +29,18 @@ public sealed class SimpleBomb : IBomb, IChipLogic, IAnimateChip
 
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
+        using var gathering = Chip.Gather(stack);
         var c = chip;
-        if (stack.Contains(c)) return stack;
+        if (gathering.Holds(c)) return stack;
         stack.Add(c);
-        var cell = c.slot;
+        var cell = BoardScan.CellOf(c);
         if (cell is null) return stack;
-        foreach (var side in Utils.allSides)
+        var scan = BoardScan.Active;
+        var sides = Utils.allSides;
+        for (int k = 0; k < sides.Length; k++)
         {
-            var near = cell[side]?.chip;
-            if (near?.logic is not null && !stack.Contains(near)) near.logic.GetDangeredChips(stack);
+            var near = scan is null ? cell[sides[k]]?.chip : scan.Near(cell, k, sides[k]);
+            if (near?.logic is not null && !gathering.Holds(near)) near.logic.GetDangeredChips(stack);
         }
         return stack;
     }

@@ -31,19 +31,25 @@ public sealed class UltraColorBomb : IBomb, IChipLogic, IAnimateChip
 
     public List<Chip> GetDangeredChips(List<Chip> stack)
     {
+        using var gathering = Chip.Gather(stack);
         var c = chip;
-        if (stack.Contains(c)) return stack;
+        if (gathering.Holds(c)) return stack;
         stack.Add(c);
+        // a new colour at every call, even inside a move search: the draws are part of the game's sequence
         int colour = GameRandom.Range(0, ColorBomb.ColourCount());
-        var own = c.slot;
-        foreach (var cell in Slot.all.Values.ToList())
+        var own = BoardScan.CellOf(c);
+        var struck = Chip.RentList();
+        if (BoardScan.Active is { } scan) scan.PiecesOfColour(colour, own, inColumns: false, struck);
+        else
+            foreach (var cell in Slot.all.Values)
+                if (cell != own && cell.chip is { } piece && piece.id == colour) struck.Add(piece);
+        foreach (var piece in struck)
         {
-            if (cell == own) continue;
-            var piece = cell.chip;
-            if (piece is null || piece.id != colour || stack.Contains(piece)) continue;
+            if (gathering.Holds(piece)) continue;
             if (piece.logic is not null) piece.logic.GetDangeredChips(stack);
             else stack.Add(piece);
         }
+        Chip.ReturnList(struck);
         return stack;
     }
 

@@ -63,6 +63,12 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
     private static ProjectParameters Parameters => ProjectParameters.main ?? DefaultParameters;
 
+    /// <summary>
+    /// The local time the lives routine compares with. Tools that run the game faster than real
+    /// time put a clock of their simulated time here.
+    /// </summary>
+    public static Func<DateTime> localNow = () => DateTime.Now;
+
     /// <summary>Nobody can sign in yet (there is no social login), so the player is always signed out.</summary>
     public static bool IsLoggined() => false;
 
@@ -173,7 +179,7 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
         while (true)
         {
             var profile = local_profile;
-            if (profile is not null) RefillLives(profile, Parameters.lifes_limit, refill, DateTime.Now);
+            if (profile is not null) RefillLives(profile, Parameters.lifes_limit, refill, localNow());
             yield return new WaitSeconds(1f);
         }
     }

@@ -3,9 +3,8 @@ using Tidepool.Engine;
 namespace Tidepool.Game;
 
 /// <summary>
-/// The home page's life icons: each time the page "MainPanel" is shown with fewer lives than the
-/// limit, icon i shows exactly when i is below the number of lives. At or above the limit the
-/// icons are left as they are.
+/// The home page's life icons: each time the page "MainPanel" is shown, icon i shows exactly when
+/// i is below the number of lives (counted up to the limit).
 /// </summary>
 public sealed class LifeIconState : Behaviour
 {
@@ -25,9 +24,8 @@ public sealed class LifeIconState : Behaviour
         if (page != Page) return;
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is null) return;
-        int life = profile["life"];
-        int limit = (ProjectParameters.main ?? DefaultParameters).lifes_limit;
-        if (life >= limit) return;
+        // at or above the limit too, so that a refill never leaves a stale count on screen
+        int life = Math.Min(profile["life"], (ProjectParameters.main ?? DefaultParameters).lifes_limit);
         for (int i = 0; i < lifeIcon.Count; i++)
             if (lifeIcon[i] is { } icon && GameObject.IsAlive(icon)) icon.SetActive(i < life);
     }

@@ -62,6 +62,8 @@ public sealed class ControlAssistant : Behaviour
     protected override void OnDestroy()
     {
         if (main == this) main = null;
+        // each scene load adds the handler again: without this a second load sends every swipe twice
+        swap = (swap - Chip.Swap) ?? delegate { };
     }
 
     public static bool IsPhone(string platform) => platform is "Android" or "iOS";

@@ -41,6 +41,8 @@ public sealed partial class SessionAssistant
 
         var cells = Slot.Cells().ToList();
         bool quick = moveBoard.Fill(cells);
+        // the sets of the power-ups in the matches tried read the board once for the whole search
+        scan.Begin();
         try
         {
             foreach (var side in MoveSides)
@@ -54,14 +56,14 @@ public sealed partial class SessionAssistant
                     if (a is null || b is null || a.id == b.id) continue;
 
                     var move = new Move { from = cell.coord, to = near.coord };
-                    if (!quick || !LookAhead(move, out var fromMatch, out var toMatch))
+                    if (!quick || !LookAhead(move, cell, near, out var fromMatch, out var toMatch))
                     {
                         var restA = a.Transform.LocalPosition;
                         var restB = b.Transform.LocalPosition;
-                        AnalizSwap(move);
+                        Exchange(move, cell, near);
                         fromMatch = BestMatch(cell);
                         toMatch = BestMatch(near);
-                        AnalizSwap(move);
+                        Exchange(move, cell, near);
                         a.Transform.LocalPosition = restA;
                         b.Transform.LocalPosition = restB;
                     }
@@ -75,21 +77,40 @@ public sealed partial class SessionAssistant
                 }
             }
         }
-        finally { moveBoard.Clear(); }
+        finally
+        {
+            moveBoard.Clear();
+            scan.End();
+        }
         return moves;
+    }
+
+    private readonly BoardScan scan = new();
+
+    // The search's exchange of two pieces, told to the board scan.
+    private void Exchange(Move move, Slot a, Slot b)
+    {
+        AnalizSwap(move);
+        scan.Refresh(a);
+        scan.Refresh(b);
     }
 
     // The same look at a swap as the exchange of the two pieces and the match test in both cells,
     // without moving a piece: on the board read once, with the two cells' pieces trading places.
-    // It answers only for matches of plain pieces, whose worth it knows without asking the board
-    // again; a match with anything else (whose worth may reach across the board) is left to the
-    // real exchange, so the two ways never differ.
-    private bool LookAhead(Move move, out Solution? fromMatch, out Solution? toMatch)
+    // The board scan trades them too, so a power-up's worth is worked out on the board as the
+    // exchange would leave it. Without the scan it answers only for matches of plain pieces, whose
+    // worth it knows without asking the board again, and leaves the rest to the real exchange
+    // (it has asked no power-up's worth by then, so no colour was drawn twice).
+    private bool LookAhead(Move move, Slot a, Slot b, out Solution? fromMatch, out Solution? toMatch)
     {
-        var view = new SwappedBoard(moveBoard, move.from, move.to);
-        bool squares = SquaresEnabled;
-        fromMatch = BestMatch(ref view, move.from, squares);
-        toMatch = BestMatch(ref view, move.to, squares);
+        var view = new SwappedBoard(moveBoard, move.from, move.to, scan.Trade(a, b));
+        try
+        {
+            bool squares = SquaresEnabled;
+            fromMatch = BestMatch(ref view, move.from, squares);
+            toMatch = BestMatch(ref view, move.to, squares);
+        }
+        finally { scan.Untrade(); }
         return !view.Unknown;
     }
 
@@ -166,7 +187,7 @@ public sealed partial class SessionAssistant
         /// the worth of the plain piece standing there now, or of the piece's own colour;
         /// <see cref="int.MinValue"/> when no plain piece tells.
         /// </summary>
-        public int PlainWorth(int i, Chip piece)
+        public int PlainWorth(int i, Chip piece, bool traded)
         {
             if (!worthByCell)
             {
@@ -174,7 +195,9 @@ public sealed partial class SessionAssistant
                 if (colourWorth[id] == Unknown) colourWorth[id] = piece.GetPotencial();
                 return colourWorth[id];
             }
-            if (cellWorth[i] == Unknown && IsPlain(standing[i])) cellWorth[i] = standing[i]!.GetPotencial();
+            // on a traded scan the piece asked reads as standing in cell i, wherever it stands now
+            if (cellWorth[i] == Unknown && traded) cellWorth[i] = piece.GetPotencial();
+            else if (cellWorth[i] == Unknown && IsPlain(standing[i])) cellWorth[i] = standing[i]!.GetPotencial();
             return cellWorth[i];
         }
 
@@ -196,14 +219,18 @@ public sealed partial class SessionAssistant
         private readonly MoveBoard board;
         private readonly int first, second;
 
+        // the board scan sees the two pieces traded too: every worth can be asked of the piece itself
+        private readonly bool traded;
+
         /// <summary>A worth was asked that only the board itself can tell.</summary>
         public bool Unknown;
 
-        public SwappedBoard(MoveBoard board, int2 a, int2 b)
+        public SwappedBoard(MoveBoard board, int2 a, int2 b, bool traded)
         {
             this.board = board;
             first = MoveBoard.Index(a.x, a.y);
             second = MoveBoard.Index(b.x, b.y);
+            this.traded = traded;
             Unknown = false;
         }
 
@@ -220,8 +247,9 @@ public sealed partial class SessionAssistant
 
         public int Potential(int x, int y, Chip piece)
         {
-            int worth = MoveBoard.IsPlain(piece) ? board.PlainWorth(MoveBoard.Index(x, y), piece) : int.MinValue;
+            int worth = MoveBoard.IsPlain(piece) ? board.PlainWorth(MoveBoard.Index(x, y), piece, traded) : int.MinValue;
             if (worth != int.MinValue) return worth;
+            if (traded) return piece.GetPotencial();
             Unknown = true;
             return 0;
         }

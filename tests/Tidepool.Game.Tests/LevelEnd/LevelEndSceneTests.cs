@@ -87,12 +87,9 @@ public sealed class LevelEndSceneTests : IDisposable
     {
         var session = StartFirstLevel();
         session.movesCount = 0;
-        Assert.True(fx.World.RunUntil(() =>
-        {
-            // the offer of more moves is declined
-            if (session.wait && CPanel.uiAnimation == 0) session.Continue();
-            return Page == "YouLose";
-        }, 3000), "the lose page never came");
+        Assert.True(fx.World.RunUntil(() => session.wait && Page == "NoMoreMoves" && CPanel.uiAnimation == 0, 3000), "no offer of more moves");
+        Tap("UICanvas/NoMoreMovesPanel/Box/DeclineButton");
+        Assert.True(fx.World.RunUntil(() => Page == "YouLose", 3000), "the lose page never came after the offer was declined");
         Assert.False(session.isPlaying);
         Assert.Null(Slot.folder);
 

@@ -100,15 +100,15 @@ public sealed class PopupMaskTests : IDisposable
         Assert.All(children, c => Assert.Equal(visible, c.ActiveSelf));
     }
 
-    // icons start as on, on, on, on, off so that "left as they are" can be seen
+    // icons start as on, on, on, on, off: a stale count from before a refill
     [Theory]
     [InlineData("MainPanel", 2, new[] { true, true, false, false, false })]
     [InlineData("MainPanel", 0, new[] { false, false, false, false, false })]
     [InlineData("MainPanel", 4, new[] { true, true, true, true, false })]
-    [InlineData("MainPanel", 5, new[] { true, true, true, true, false })] // at the limit: untouched
-    [InlineData("MainPanel", 8, new[] { true, true, true, true, false })] // above it: untouched
+    [InlineData("MainPanel", 5, new[] { true, true, true, true, true })] // refilled to the limit: all shown
+    [InlineData("MainPanel", 8, new[] { true, true, true, true, true })] // above it: all shown
     [InlineData("LevelList", 1, new[] { true, true, true, true, false })] // another page: untouched
-    public void The_life_icons_follow_the_lives_below_the_limit_when_the_home_page_shows(string page, int lives, bool[] expected)
+    public void The_life_icons_follow_the_lives_when_the_home_page_shows(string page, int lives, bool[] expected)
     {
         new GameObject("Tuning").AddComponent<ProjectParameters>().lifes_limit = 5;
         var row = Inactive("Lives");

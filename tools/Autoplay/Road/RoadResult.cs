@@ -1,0 +1,49 @@
+namespace Tidepool.Autoplay.Road;
+
+/// <summary>One try at one level on the road: from the popup's play button to the end page.</summary>
+public sealed class RoadAttempt
+{
+    public int Level;
+    public bool Won;
+    public int Score;
+
+    /// <summary>Swipes the player made.</summary>
+    public int Moves;
+
+    /// <summary>Simulated seconds from the board's start to the end page.</summary>
+    public float SimSeconds;
+
+    public string Summary(int seed) => FormattableString.Invariant(
+        $"  seed={seed} level={Level} outcome={(Won ? "win" : "lose")} score={Score} moves={Moves} sim_s={SimSeconds:0.0}");
+}
+
+/// <summary>What one road (one seed, one data folder) came to.</summary>
+public sealed class RoadResult
+{
+    public int Seed;
+    public string DataDir = "";
+
+    public readonly List<RoadAttempt> Attempts = new();
+
+    public int Wins => Attempts.Count(a => a.Won);
+
+    /// <summary>Exceptions, failed assertions and error lines the game logged.</summary>
+    public int Errors;
+
+    public int InvariantFailures;
+
+    /// <summary>A page or a board that never settled, or a level that was never won.</summary>
+    public bool Stuck;
+
+    /// <summary>Why the road stopped before its wins; empty when it reached them.</summary>
+    public string StopReason = "";
+
+    /// <summary>Lines worth a look: errors logged, broken invariants, lives waited for.</summary>
+    public readonly List<string> Notes = new();
+
+    /// <summary>Simulated seconds the whole road took.</summary>
+    public float SimSeconds;
+
+    /// <summary>The profile as the game reads it back from the data folder after the road.</summary>
+    public StoredProfile? Stored;
+}

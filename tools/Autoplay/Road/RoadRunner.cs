@@ -1,0 +1,469 @@
+using System.Numerics;
+using Tidepool.Autoplay.Invariants;
+using Tidepool.Autoplay.Play;
+using Tidepool.Engine;
+using Tidepool.Game;
+
+namespace Tidepool.Autoplay.Road;
+
+/// <summary>
+/// Plays the game's road the way a player does, in the whole main scene without a window: on the
+/// map it taps the button of the profile's level (swiping the map until the button is in view),
+/// taps the popup's play button, plays the board with the greedy player, and on the end pages
+/// taps back to the map (a loss: retry). With no life left it closes that page and waits, in
+/// simulated time, for the lives routine to give one back. It stops after the wins asked for,
+/// or with the reason when a page or a board never settled or a level was never won.
+/// </summary>
+public sealed class RoadRunner
+{
+    public const string SceneName = "ThreeMatch";
+
+    /// <summary>Tries at one level before the road gives up on it.</summary>
+    public const int MaxAttempts = 30;
+
+    /// <summary>Simulated seconds a page may stay without giving way after a tap (or on its own).</summary>
+    public const float PageSeconds = 60f;
+
+    /// <summary>Frames with no panel animating and no input pending before a page is answered.</summary>
+    public const int PageSettleFrames = 15;
+
+    /// <summary>Swipes of the map, for one level, before its button counts as out of reach.</summary>
+    public const int MaxSwipes = 40;
+
+    /// <summary>Frames a waiting for a life steps at once: the lives routine only looks once a second.</summary>
+    public const float LifeWaitStep = 0.1f;
+
+    // The line the session's watchdog logs when it clears a board that stopped settling.
+    private const string AntifreezeLine = "Antifreeze! ;-)";
+
+    /// <summary>The button each page is answered with.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PageButtons = new Dictionary<string, string>
+    {
+        ["LevelSelectedPopup"] = "UICanvas/LevelSelectedPopupPanel/Box/PlayButton",
+        ["NotEnoughLifes"] = "UICanvas/NotEnoughLifesPanel/Box/CloseButton",
+        ["YouWin"] = "UICanvas/YouWinPanel/Box/MapButton",
+        ["YouWinBestScore"] = "UICanvas/YouWinBestScorePanel/Box/MapButton",
+        ["YouLose"] = "UICanvas/YouLosePanel/Box/RetryButton",
+        ["UnlockCat"] = "UICanvas/UnlockCatPanel/Box/CloseButton",
+        ["UnlockVege"] = "UICanvas/UnlockVegePanel/Box/CloseButton",
+        ["UnlockGrass"] = "UICanvas/UnlockGrassPanel/Box/CloseButton",
+        ["UnlockAdor"] = "UICanvas/UnlockAdorPanel/Box/CloseButton",
+    };
+
+    // Pages that give way on their own, with the pages expected after them.
+    private static readonly IReadOnlyDictionary<string, string> PassingPages = new Dictionary<string, string>
+    {
+        [""] = "LevelList",
+        ["Loading"] = "Field or LevelList",
+        ["TargetIsReached"] = "Field",
+    };
+
+    private readonly int winsWanted;
+    private readonly float stuckSeconds;
+
+    /// <summary>Lines written while the road plays: each try's result, and what is worth a look.</summary>
+    public Action<string> Trace { get; set; } = _ => { };
+
+    /// <summary>Also trace every page as it shows.</summary>
+    public bool TracePages { get; set; }
+
+    public RoadRunner(int winsWanted, float stuckSeconds = AutoplayOptions.DefaultStuckSeconds)
+    {
+        if (winsWanted < 1) throw new ArgumentOutOfRangeException(nameof(winsWanted), "the road needs at least one win to aim for");
+        this.winsWanted = winsWanted;
+        this.stuckSeconds = stuckSeconds;
+    }
+
+    /// <summary>Plays one road with the profile and settings kept in the data folder (a fresh folder is a first run).</summary>
+    public RoadResult Run(int seed, string dataDir)
+    {
+        var result = new RoadResult { Seed = seed, DataDir = Path.GetFullPath(dataDir) };
+        void Watch(LogEntry entry)
+        {
+            if (entry.Kind is LogKind.Exception or LogKind.Assertion or LogKind.Error)
+            {
+                result.Errors++;
+                Note(result, $"log: {entry.Kind.ToString().ToLowerInvariant()}: {entry.Message}");
+            }
+            else if (entry.Message == AntifreezeLine) Note(result, "watchdog: a board stopped settling and was cleared");
+        }
+
+        IReadOnlyDictionary<int, LevelProfile> levels = new Dictionary<int, LevelProfile>();
+        Log.MessageReceived += Watch;
+        try
+        {
+            var play = new RoadPlay(this, result, seed);
+            try
+            {
+                play.Open(result.DataDir);
+                play.Drive();
+            }
+            catch (Exception ex)
+            {
+                result.Errors++;
+                result.StopReason = $"the road stopped on an exception: {ex.GetType().Name}: {ex.Message}";
+            }
+            finally
+            {
+                levels = new Dictionary<int, LevelProfile>(Level.all);
+                play.Close();
+            }
+        }
+        finally
+        {
+            Log.MessageReceived -= Watch;
+        }
+        try
+        {
+            result.Stored = StoredProfile.Read(result.DataDir, levels);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            result.Errors++;
+            Note(result, $"the stored profile could not be read back from {result.DataDir}: {ex.Message}");
+        }
+        ProcessState.Reset();
+        return result;
+    }
+
+    private void Note(RoadResult result, string line)
+    {
+        result.Notes.Add(line);
+        Trace("  ! " + line);
+    }
+
+    /// <summary>One road being played: the world, the scripted pointer and where the road stands.</summary>
+    private sealed class RoadPlay
+    {
+        private readonly RoadRunner runner;
+        private readonly RoadResult result;
+        private readonly int seed;
+        private readonly IPlayer player = new GreedyPlayer();
+        private readonly ScriptedInput input = new();
+        // a new world starts the simulated time at 0
+        private readonly World world = new() { FixedStep = HeadlessGame.FrameStep };
+
+        private readonly IBoardInvariant[] invariants =
+        {
+            new ChipCellPairing(), new NoBusyChipAtRest(), new FillableCellsFilled(), new ColoursInPlay(), new NoMatchAtRest(),
+        };
+        private readonly CounterWatch counters = new();
+
+        private int frame;
+        private string page = "\0";
+        private int pageSince;
+        private int calm;
+
+        // a tap made on this page that should take the road to another page by this frame
+        private (string What, int Deadline)? expect;
+        private int swipes;
+        private int levelChosen;
+        private bool lifeNeeded;
+
+        // the try being played: from the popup's play button to its end page
+        private bool playPressed;
+        private RoadAttempt? attempt;
+        private int attemptStart;
+        private int boardCalm;
+        private bool checkedThisCalm;
+        private (int Swaps, int Matches)? swipedAt;
+
+        public RoadPlay(RoadRunner runner, RoadResult result, int seed)
+        {
+            this.runner = runner;
+            this.result = result;
+            this.seed = seed;
+        }
+
+        private int PageFrames => Frames(PageSeconds);
+        private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / HeadlessGame.FrameStep);
+
+        public void Open(string dataDir)
+        {
+            ProcessState.Reset();
+            CPanel.uiAnimation = 0;
+            UIAssistant.onShowPage = delegate { };
+            // the board input adds the swap to this handler when it wakes: one scene, one handler
+            ControlAssistant.swap = delegate { };
+            GameContent.Register();
+            DataFolder.Use(dataDir);
+            Settings.Use(new SettingsStore(dataDir));
+
+            world.MakeCurrent();
+            GameRandom.InitSeed(seed);
+            // the lives routine compares with the local time: here it runs with the simulated time
+            var wallStart = DateTime.Now;
+            ProfileAssistant.localNow = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart);
+            Input.Source = input;
+            SceneManager.LoadSceneImmediate(SceneName);
+        }
+
+        public void Close()
+        {
+            result.SimSeconds = Time.TimeSinceStart;
+            Input.Source = null;
+            Time.TimeScale = 1;
+            // the scene's holders drop their subscriptions as they go
+            world.ClearScene();
+            ProfileAssistant.localNow = () => DateTime.Now;
+            Settings.Use(null);
+            DataFolder.Use(null);
+        }
+
+        public void Drive()
+        {
+            while (result.StopReason == "")
+            {
+                world.Step();
+                frame++;
+                if (Step()) return;
+            }
+        }
+
+        // One frame of the road; true once the wins are reached.
+        private bool Step()
+        {
+            var now = UIAssistant.main?.GetCurrentPage() ?? "";
+            if (now != page) Enter(now);
+            if (expect is { } e && frame > e.Deadline)
+                return Stop($"page {page}: {e.What}, but no other page showed within {PageSeconds:0} s", stuck: true);
+
+            calm = CPanel.uiAnimation == 0 && input.IsDone ? calm + 1 : 0;
+            if (page == "Field")
+            {
+                PlayBoard();
+                return false;
+            }
+            if (PassingPages.TryGetValue(page, out var next))
+            {
+                if (frame - pageSince > PageFrames)
+                    return Stop($"page {(page == "" ? "(none)" : page)} stayed {PageSeconds:0} s; expected {next}", stuck: true);
+                return false;
+            }
+            if (calm < PageSettleFrames || expect is not null) return false;
+            return Answer();
+        }
+
+        private void Enter(string now)
+        {
+            if (runner.TracePages) runner.Trace($"  page {now} (frame {frame})");
+            page = now;
+            pageSince = frame;
+            expect = null;
+            calm = 0;
+            swipes = 0;
+            if (now == "Field" && playPressed && attempt is null) BeginAttempt();
+            if (now is "YouWin" or "YouWinBestScore") EndAttempt(won: true);
+            if (now == "YouLose") EndAttempt(won: false);
+            if (now == "NotEnoughLifes") lifeNeeded = true;
+        }
+
+        // The page has settled: answer it as a player would.
+        private bool Answer()
+        {
+            switch (page)
+            {
+                case "LevelList":
+                    if (result.Wins >= runner.winsWanted) return true;
+                    ChooseLevel();
+                    return false;
+                case "LevelSelectedPopup":
+                    if (LevelProfile.main?.level is { } shown && shown != levelChosen)
+                        runner.Note(result, $"the popup shows level {shown}, the map's button was level {levelChosen}");
+                    playPressed = true;
+                    Press(page, "tapped the play button");
+                    return false;
+                case "NoMoreMoves":
+                    // the offer of more moves or time: declined, as the tool's players do (the page has no decline button)
+                    if (SessionAssistant.main is { } session) session.Continue();
+                    calm = 0;
+                    return false;
+                case "YouLose":
+                    int level = LevelProfile.main?.level ?? 0;
+                    int tries = result.Attempts.Count(a => a.Level == level);
+                    if (tries >= MaxAttempts) return Stop($"level {level} was not won in {tries} attempts", stuck: false);
+                    Press(page, "tapped the retry button");
+                    return false;
+                case "NotEnoughLifes":
+                    Press(page, "tapped the close button");
+                    return false;
+                default:
+                    if (PageButtons.ContainsKey(page))
+                    {
+                        Press(page, "tapped " + PageButtons[page].Split('/')[^1]);
+                        return false;
+                    }
+                    return Stop($"page {page} showed, which the road does not expect (no level in play can lead there)", stuck: true);
+            }
+        }
+
+        private void Press(string onPage, string what)
+        {
+            var path = PageButtons[onPage];
+            var rect = world.Find(path)?.GetComponent<RectTransform>();
+            if (rect is null || !rect.GameObject.ActiveInHierarchy)
+            {
+                Stop($"page {onPage}: its button {path} is not in the scene or not shown", stuck: true);
+                return;
+            }
+            input.Tap(rect.ScreenRect.Center);
+            Expect(what);
+        }
+
+        private void Expect(string what) => expect = (what, frame + PageFrames);
+
+        // On the map: the button of the profile's level, brought into view by swipes, then tapped.
+        private void ChooseLevel()
+        {
+            var profile = ProfileAssistant.main?.local_profile;
+            if (profile is null)
+            {
+                Stop("the map shows but the scene has no profile holder", stuck: true);
+                return;
+            }
+            // the map said there is no life left: a player waits for one before tapping again
+            if (lifeNeeded)
+            {
+                lifeNeeded = false;
+                WaitForLife(profile);
+                return;
+            }
+            if (CameraMoveController.main is { ChangeState: true }) return;
+
+            int level = profile.current_level;
+            var button = world.FindAll<LevelButton>().FirstOrDefault(b => b.level == level);
+            var camera = Camera.Main;
+            if (button is null || camera is null)
+            {
+                Stop(button is null ? $"the map has no button of level {level} (the profile's current_level)" : "the map shows with no camera drawing it", stuck: true);
+                return;
+            }
+            var point = camera.WorldToScreenPoint(button.Transform.Position);
+            if (InView(point, camera.PixelsPerUnit * 0.55f) && !UiEventSystem.Of(world).IsOverWidget(point))
+            {
+                levelChosen = level;
+                input.Tap(point);
+                Expect($"tapped the button of level {level} at ({point.X:0}, {point.Y:0}); expected LevelSelectedPopup or NotEnoughLifes");
+                return;
+            }
+            if (++swipes > MaxSwipes)
+            {
+                Stop($"the button of level {level} stayed out of view after {MaxSwipes} swipes of the map " +
+                    $"(button at y {button.Transform.Position.Y:0.##}, camera at y {camera.Transform.Position.Y:0.##})", stuck: true);
+                return;
+            }
+            // a finger moving down the screen carries the camera on along the road (up the map)
+            bool onwards = button.Transform.Position.Y > camera.Transform.Position.Y;
+            var from = new Vector2(Screen.Width * 0.5f, Screen.Height * (onwards ? 0.4f : 0.6f));
+            var to = new Vector2(from.X, Screen.Height * (onwards ? 0.6f : 0.4f));
+            if (UiEventSystem.Of(world).IsOverWidget(from))
+            {
+                Stop($"the map cannot be swiped: ({from.X:0}, {from.Y:0}) is over an interface widget", stuck: true);
+                return;
+            }
+            input.Drag(from, to, 6);
+            if (runner.TracePages) runner.Trace($"  swiped the map {(onwards ? "onwards" : "back")} towards level {level}");
+            calm = 0;
+        }
+
+        private static bool InView(Vector2 p, float margin) =>
+            p.X >= margin && p.X <= Screen.Width - margin && p.Y >= margin && p.Y <= Screen.Height - margin;
+
+        // No life left: the time passes (fast, the map idle) until the lives routine gives one back.
+        private void WaitForLife(UserProfile profile)
+        {
+            float refill = (ProjectParameters.main?.refilling_time ?? 30f) * 60f;
+            float start = Time.TimeSinceStart;
+            float cap = refill + 120f;
+            while (profile["life"] <= 0)
+            {
+                if (Time.TimeSinceStart - start > cap)
+                {
+                    Stop($"no life came back within {cap / 60f:0} simulated minutes (lives refill every {refill / 60f:0} minutes)", stuck: true);
+                    return;
+                }
+                world.Step(LifeWaitStep);
+            }
+            runner.Note(result, $"no life left: waited {(Time.TimeSinceStart - start) / 60f:0.0} simulated minutes for one");
+            calm = 0;
+        }
+
+        private void BeginAttempt()
+        {
+            playPressed = false;
+            attempt = new RoadAttempt { Level = LevelProfile.main?.level ?? 0 };
+            attemptStart = frame;
+            boardCalm = 0;
+            checkedThisCalm = false;
+            swipedAt = null;
+            if (SessionAssistant.main is { } session) counters.Begin(session);
+        }
+
+        private void EndAttempt(bool won)
+        {
+            if (attempt is null) return;
+            attempt.Won = won;
+            attempt.Score = SessionAssistant.main?.score ?? 0;
+            attempt.SimSeconds = (frame - attemptStart) * HeadlessGame.FrameStep;
+            result.Attempts.Add(attempt);
+            runner.Trace(attempt.Summary(seed));
+            attempt = null;
+        }
+
+        // The board: the greedy player swipes each time it has settled, as the tool's played runs do.
+        private void PlayBoard()
+        {
+            var session = SessionAssistant.main;
+            if (attempt is null || session is null) return;
+            foreach (var failure in counters.Check(session)) Fail($"{counters.Name}: {failure}");
+            if (frame - attemptStart > Frames(runner.stuckSeconds))
+            {
+                Stop($"level {attempt.Level}: the board came to no end in {runner.stuckSeconds:0} simulated seconds " +
+                    $"(playing={session.isPlaying} iteraction={session.iteraction} busy={Chip.busyList.Count} moves_left={session.movesCount})", stuck: true);
+                return;
+            }
+            bool settled = session.isPlaying && session.iteraction && session.CanIWait() && !session.swaping
+                && CPanel.uiAnimation == 0 && frame - attemptStart > Frames(SessionAssistant.FirstGravityDelay);
+            boardCalm = settled ? boardCalm + 1 : 0;
+            if (boardCalm == 0) checkedThisCalm = false;
+            bool asItWas = swipedAt is { } last && last.Swaps == session.swapEvent && last.Matches == session.matchCount;
+            if (boardCalm < (asItWas ? PlayRunner.QuickSettleFrames : PlayRunner.SettleFrames)) return;
+
+            if (!checkedThisCalm)
+            {
+                CheckBoard();
+                checkedThisCalm = true;
+            }
+            var swipe = player.Choose(session);
+            boardCalm = 0;
+            checkedThisCalm = false;
+            swipedAt = (session.swapEvent, session.matchCount);
+            if (swipe is not { } s) return;
+            attempt.Moves++;
+            ControlAssistant.swap(s.Chip, s.Side);
+        }
+
+        private void CheckBoard()
+        {
+            if (FieldAssistant.main?.field is not { } field || LevelProfile.main is not { } level) return;
+            var board = new BoardState { Level = level, Field = field, World = world, Settled = true };
+            board.TakeCells();
+            foreach (var invariant in invariants)
+                foreach (var failure in invariant.Check(board))
+                    Fail($"{invariant.Name}: {failure}");
+        }
+
+        private void Fail(string line)
+        {
+            result.InvariantFailures++;
+            runner.Note(result, $"level {attempt?.Level}: {line}");
+        }
+
+        private bool Stop(string reason, bool stuck)
+        {
+            result.StopReason = reason;
+            result.Stuck |= stuck;
+            return true;
+        }
+    }
+}
