@@ -21,6 +21,11 @@ limitation, limit, stars (first, second, third), goal_colours (per-colour counts
 goal), sugar (drops of kind One; the generators may make that many), stones (the generators'
 stone portion), teleports (list of (from, to) cells), walls_left / walls_below (cells with a wall
 on that side), note (a comment about the level's idea, not written out).
+
+The star scores follow the greedy autoplay player's won runs over seeds 1-20: the first star at or
+below the lowest winning score, the second near the middle, the third near the top fifth. On a
+score level (target None) the first star is the score that wins and reaching the third ends the
+level, so there they are set from the scores of whole runs instead. Replay the table after a change.
 """
 import json
 import os
@@ -36,119 +41,119 @@ def rows(*text):
 LEVELS = [
     # 1: matches and score, nothing else
     dict(note="score", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="None", limitation="Moves", limit=20,
-         stars=(1500, 3000, 4500), cells=FULL9),
+         stars=(6000, 15000, 21500), cells=FULL9),
     # 2: the colour goal, on four quarters that fall away from the centre
     dict(note="colour goal; gravity sides and walls", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="Color",
-         goal_colours=[15, 0, 15, 0, 0, 0], limitation="Moves", limit=25, stars=(1200, 2400, 3600),
+         goal_colours=[15, 0, 15, 0, 0, 0], limitation="Moves", limit=25, stars=(1000, 3500, 4500),
          cells=["oooooooo"] * 8,
          gravity=["^^^^>>>>"] * 4 + ["<<<<vvvv"] * 4,
          gen=["----G---", "----G---", "----G---", "GGGGG---", "---GGGGG", "---G----", "---G----", "---G----"],
          walls_left=[(4, y) for y in range(8)], walls_below=[(x, 4) for x in range(8)]),
     # 3: sugar drops to bring down, a few stones in the way
     dict(note="sugar drops", w=7, h=9, colours=[1, 1, 1, 1, 0, 0], target="SugarDrop", sugar=4, stones=0.05,
-         limitation="Moves", limit=30, stars=(20000, 40000, 60000),
+         limitation="Moves", limit=30, stars=(36000, 60000, 65000),
          cells=["oSoooSo", "ooooooo", "ooooooo", "ooooooo", "#oo#oo#", "ooooooo", "ooooooo", "ooooooo", "ooooooo"],
          exits=["-------"] * 8 + ["XXXXXXX"]),
     # 4: crates of one to three levels
     dict(note="crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=7,
-         stars=(2000, 4000, 6000),
+         stars=(1000, 3000, 4500),
          cells=[" ooooooo ", "ooooooooo", "oo.ooo.oo", "oo.ooo.oo", "o.o.o.o.o", "o.o.o.o.o", "oooo.oooo", "oooo.oooo", " ooooooo "],
          blocks=[" ------- ", "---------", "--2---3--", "---------", "-1-2-3-1-", "---------", "----1----", "---------", " ------- "]),
     # 5: jelly, one layer
     dict(note="jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
-         stars=(2000, 4000, 6000), cells=FULL9,
+         stars=(29000, 46000, 49000), cells=FULL9,
          jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
     # 6: a time limit instead of moves
     dict(note="time limit", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="None", limitation="Time", limit=45,
-         stars=(5500, 8000, 11000), cells=["oooooooo"] * 8),
+         stars=(5500, 8500, 9500), cells=["oooooooo"] * 8),
     # 7: locks hold chips in place
     dict(note="locks", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[0, 0, 20, 0, 20, 0],
-         limitation="Moves", limit=14, stars=(2000, 4000, 6000), cells=FULL9,
+         limitation="Moves", limit=14, stars=(1500, 5000, 7500), cells=FULL9,
          blocks=["---------", "---------", "-K-----K-", "---K-K---", "----K----", "---K-K---", "-K-----K-", "---------", "---------"]),
     # 8: jelly of two and three layers
     dict(note="layered jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=30,
-         stars=(3000, 6000, 9000), cells=FULL9,
+         stars=(115000, 170000, 185000), cells=FULL9,
          blocks=["---------", "---------", "--K---K--", "---------", "----K----", "---------", "---------", "---------", "---------"],
          jelly=["---------", "-2222222-", "-2222222-", "-2233322-", "-2233322-", "-2233322-", "122222221", "122222221", "111111111"]),
     # 9: branches
     dict(note="branches", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[18, 0, 0, 18, 0, 0],
-         limitation="Moves", limit=12, stars=(2000, 4000, 6000), cells=FULL9,
+         limitation="Moves", limit=12, stars=(2500, 6000, 8000), cells=FULL9,
          blocks=["---------", "---------", "--T---T--", "---------", "T-T-T-T-T", "---------", "--T---T--", "---------", "---------"]),
     # 10: teleports carry the chips over a gap
     dict(note="teleports", w=9, h=9, colours=[2, 2, 2, 2, 1, 0], target="Color", goal_colours=[0, 20, 0, 20, 0, 0],
-         limitation="Moves", limit=9, stars=(2500, 5000, 7500),
+         limitation="Moves", limit=9, stars=(2500, 4500, 7000),
          cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "         ", ".........", "....o....", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "---------", "         ", "---------", "----T----", "-T-----T-", "---------"],
          teleports=[((x, 5), (x, 3)) for x in range(9)]),
     # 11: stones, broken only by matches beside them
     dict(note="stones", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", stones=0.06, limitation="Moves", limit=7,
-         stars=(2000, 4000, 6000),
+         stars=(1500, 2000, 2500),
          cells=["ooooooooo", "ooooooooo", "o#ooooo#o", "ooo.o.ooo", "o#oo#oo#o", "ooo.o.ooo", "o#ooooo#o", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "---1-1---", "---------", "---1-1---", "---------", "---------", "---------"]),
     # 12: chocolate spreads when left alone
     dict(note="chocolate", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=6,
-         stars=(2000, 4000, 6000),
+         stars=(1500, 2500, 3500),
          cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooo.o.ooo", "ooooooooo", "ooo.o.ooo", "ooooooooo", "o.ooooo.o", "..ooooo.."],
          blocks=["---------", "---------", "---------", "---2-2---", "---------", "---2-2---", "---------", "-C-----C-", "CC-----CC"]),
     # 13: weed over the jelly
     dict(note="weed", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
-         stars=(2000, 4000, 6000),
+         stars=(29000, 45000, 55000),
          cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "o...o...o", "ooooooooo", "o...o...o", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "--W---W--", "-WWW-WWW-", "---------", "-WWW-WWW-", "--W---W--", "---------", "---------"],
          jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
     # 14: crates, chocolate, weed and stones together
     dict(note="blockers together", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", stones=0.08, limitation="Moves",
-         limit=11, stars=(3000, 6000, 9000),
+         limit=11, stars=(2000, 3000, 4000),
          cells=["ooooooooo", "ooooooooo", "ooo.o.ooo", "o#ooooo#o", "oooo.oooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "..ooooo.."],
          blocks=["---------", "---------", "---W-W---", "---------", "----3----", "---------", "--1---2--", "---------", "CC-----CC"]),
     # 15: licorice, broken like stones, and never refilled
     dict(note="licorice", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[20, 0, 0, 0, 20, 0],
-         limitation="Moves", limit=12, stars=(2000, 4000, 6000),
+         limitation="Moves", limit=12, stars=(2500, 5500, 7000),
          cells=["ooooooooo", "ooooooooo", "oLooooLoo", "ooLooLooo", "oooLLoooo", "ooLooLooo", "oLooooLoo", "ooooooooo", "ooooooooo"]),
     # 16: jam to spread over every cell, against the clock
     dict(note="jam", w=9, h=9, colours=[3, 3, 3, 3, 3, 1], target="Jam", limitation="Time", limit=150,
-         stars=(3000, 6000, 9000),
+         stars=(11000, 17000, 21000),
          cells=["  .....  ", " ....... ", ".........", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  "],
          jam=["  -----  ", " ------- ", "---------", "---------", "B-------B", "---------", "---------", " --AAA-- ", "  -AAA-  "]),
     # 17: jam under crates, on moves
     dict(note="jam on moves, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jam", limitation="Moves", limit=28,
-         stars=(2000, 4000, 6000),
+         stars=(12000, 21000, 25000),
          cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "oooo.oooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "--1---1--", "---------", "----2----", "---------", "--1---1--", "---------", "---------"],
          jam=["---------", "---------", "---------", "---------", "---AAA---", "---AAA---", "---------", "---------", "---------"]),
     # 18: all six colours
     dict(note="six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Color", goal_colours=[12, 12, 0, 0, 12, 0],
-         limitation="Moves", limit=12, stars=(1500, 3000, 4500), cells=FULL9),
+         limitation="Moves", limit=12, stars=(1500, 2500, 3500), cells=FULL9),
     # 19: sugar drops down two walled halves
     dict(note="sugar drops behind walls", w=8, h=9, colours=[1, 1, 1, 1, 1, 0], target="SugarDrop", sugar=4,
-         limitation="Moves", limit=21, stars=(3000, 6000, 9000),
+         limitation="Moves", limit=21, stars=(37000, 50000, 55000),
          cells=["oSooooSo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo"],
          exits=["--------"] * 8 + ["XXXXXXXX"],
          walls_left=[(4, y) for y in range(2, 9)]),
     # 20: chocolate over the jelly
     dict(note="jelly and chocolate", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=19,
-         stars=(2500, 5000, 7500),
+         stars=(20000, 33000, 38000),
          cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooo...ooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "---------", "---CCC---", "---------", "---------", "---------", "---------"],
          jelly=["---------", "---------", "11-----11", "111---111", "111---111", "111---111", "11-----11", "---------", "---------"]),
     # 21: a diamond board, sugar drops past locks
     dict(note="shaped board", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="SugarDrop", sugar=3, limitation="Moves",
-         limit=36, stars=(2500, 5000, 7500),
+         limit=36, stars=(26000, 36000, 40000),
          cells=["   oSo   ", "  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  ", "   ooo   "],
          blocks=["   ---   ", "  -----  ", " -K---K- ", "---------", "K-------K", "---------", " -K---K- ", "  -----  ", "   ---   "],
          exits=["   ---   ", "  -----  ", " ------- ", "---------", "---------", "---------", " ------- ", "  -----  ", "   XXX   "]),
     # 22: jelly against the clock
     dict(note="jelly on time", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Time", limit=42,
-         stars=(2000, 4000, 6000), cells=FULL9,
+         stars=(22000, 35000, 43000), cells=FULL9,
          jelly=["---------", "-1-----1-", "--1---1--", "---222---", "---222---", "---222---", "--1---1--", "-1-----1-", "---------"]),
     # 23: deep crates, licorice and six colours
     dict(note="crates, licorice, six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Block", limitation="Moves",
-         limit=19, stars=(2000, 4000, 6000),
+         limit=19, stars=(2000, 5000, 7000),
          cells=["ooooooooo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "oL.o.o.Lo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "-3-----3-", "---------", "--2-3-2--", "---------", "-3-----3-", "---------", "---------"]),
     # 24: layered jelly, weed, stones and walls
     dict(note="finale", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Jelly", stones=0.05, limitation="Moves", limit=45,
-         stars=(3000, 6000, 9000),
+         stars=(55000, 85000, 90000),
          cells=["ooooooooo", "ooooooooo", "o#ooooo#o", "oo.ooo.oo", "ooooooooo", "oo.ooo.oo", "o#ooooo#o", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "--W---W--", "---------", "--W---W--", "---------", "---------", "---------"],
          jelly=["---------", "-2222222-", "-2-----2-", "-2-333-2-", "-2-333-2-", "-2-333-2-", "-2-----2-", "-2222222-", "---------"],
