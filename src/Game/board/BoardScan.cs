@@ -16,7 +16,7 @@ namespace Tidepool.Game;
 /// read at their place in every scan. A board whose cells do not fit the level's usual square is
 /// not read this way: the sets then read the board itself, as they do outside a search.
 /// </summary>
-internal sealed class BoardScan
+internal sealed partial class BoardScan
 {
     private const int Width = LevelProfile.maxSize;
     private const int MaxCells = Width * Width;
@@ -104,6 +104,7 @@ internal sealed class BoardScan
         tradedA = tradedB = null;
         cellA = cellB = null;
         everyChipRead = false;
+        BeginSets();
         Active = this;
         return true;
     }
@@ -123,6 +124,7 @@ internal sealed class BoardScan
     public void End()
     {
         if (Active == this) Active = null;
+        quick = false;
         Array.Clear(cells, 0, count);
         Array.Clear(pieces, 0, count);
         Array.Clear(built, 0, count);
@@ -147,6 +149,7 @@ internal sealed class BoardScan
             return;
         }
         pieces[i] = cell.chip;
+        RefreshSets(i);
         int at = Array.IndexOf(changed, i, 0, changedCount);
         bool differs = pieces[i] != built[i];
         if (differs && at < 0)
@@ -176,6 +179,7 @@ internal sealed class BoardScan
         (tradedA, tradedB, cellA, cellB) = (pa, pb, a, b);
         pieces[i] = pb;
         pieces[j] = pa;
+        TradeSets(i, j);
         changed[changedCount++] = i;
         changed[changedCount++] = j;
         return true;
@@ -188,6 +192,7 @@ internal sealed class BoardScan
         int i = IndexOf(cellA!), j = IndexOf(cellB!);
         pieces[i] = tradedA;
         pieces[j] = tradedB;
+        TradeSets(i, j);
         changedCount -= 2;
         tradedA = tradedB = null;
         cellA = cellB = null;

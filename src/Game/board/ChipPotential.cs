@@ -29,6 +29,8 @@ public sealed partial class Chip
     /// <summary>What destroying this piece now is worth to the level's goal.</summary>
     public int GetPotencial()
     {
+        if (BoardScan.Active is { } scan && scan.GatherSet(this)) return QuickWorth(scan);
+
         // the search asks this for every piece of every match it tries: one list serves them all
         var endangered = spareStack ?? new List<Chip>();
         spareStack = null;
@@ -44,6 +46,32 @@ public sealed partial class Chip
     }
 
     private static List<Chip>? spareStack;
+
+    // The worth of the set the scan gathered: the same sums as below, over cells instead of pieces.
+    private int QuickWorth(BoardScan scan)
+    {
+        switch (LevelProfile.main?.target ?? FieldTarget.None)
+        {
+            case FieldTarget.None:
+                return 1 + scan.SetCount * GetPotencial(0) + 10 * scan.SetBlocked();
+            case FieldTarget.Jelly:
+                return 1 + 100 * scan.SetJelly() + 5 * scan.SetBlocked();
+            case FieldTarget.Block:
+                return 1 + 10 * scan.SetBlocked();
+        }
+        var endangered = spareStack ?? new List<Chip>();
+        spareStack = null;
+        try
+        {
+            scan.SetPieces(endangered);
+            return Worth(endangered);
+        }
+        finally
+        {
+            endangered.Clear();
+            spareStack = endangered;
+        }
+    }
 
     private int Worth(List<Chip> endangered)
     {

@@ -1,0 +1,395 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tamsel.Utils;
+using Tidepool.Engine;
+
+namespace Tidepool.Game;
+
+/// <summary>
+/// The quick way a search gathers an endangered set: as a set of cells rather than a list of
+/// pieces. Only the bombs of a set reach further, so they are the only pieces visited one by one,
+/// in the order the kinds themselves visit them (a multicolour bomb draws its colour when it is
+/// reached, so which bombs are reached, and in what order, decides the draws); the plain pieces a
+/// colour strikes go in all at once from the cells of that colour, kept up to date as the search
+/// trades pieces. A board with a piece whose set this does not know (a rainbow heart, a kind of
+/// its own) is gathered the plain way for the whole search.
+/// </summary>
+internal sealed partial class BoardScan
+{
+    private const int Colours = 8;
+    private const sbyte Dynamic = -1;
+
+    private enum Kind : byte { Empty, Plain, NoLogic, Simple, Cross, Colour, Ultra, Unknown }
+
+    /// <summary>Whether the sets of this search may be gathered the quick way.</summary>
+    private bool quick;
+
+    // what each cell's piece is, moving with the piece when the search trades it
+    private readonly Kind[] kind = new Kind[MaxCells];
+    private readonly sbyte[] colourOf = new sbyte[MaxCells];
+
+    // cells by what their piece is; "dynamic" cells hold a piece of every colour (or an odd
+    // colour id), whose colour is read live since the match test tries it as one colour after another
+    private readonly CellSet[] plainOfColour = new CellSet[Colours];
+    private readonly CellSet[] bareOfColour = new CellSet[Colours];
+    private CellSet dynamicCells, plainCells, bombCells, bombColumns, inColumns;
+
+    // the bombs by colour, by cell and by column position; those of every colour apart
+    private readonly CellSet[] bombsOfColour = new CellSet[Colours];
+    private readonly CellSet[] bombColumnsOfColour = new CellSet[Colours];
+    private CellSet dynamicBombs, dynamicBombColumns;
+    private readonly int[] cellAtColumn = new int[MaxCells];
+
+    // per cell, read when a set first reaches it: its blocked neighbours as three bit planes, its jelly
+    private CellSet known, blocked1, blocked2, blocked4, jelly;
+
+    // the set being gathered
+    private CellSet set;
+
+    private void BeginSets()
+    {
+        quick = true;
+        for (int c = 0; c < Colours; c++) plainOfColour[c] = bareOfColour[c] = bombsOfColour[c] = bombColumnsOfColour[c] = default;
+        dynamicBombs = dynamicBombColumns = default;
+        dynamicCells = plainCells = bombCells = bombColumns = inColumns = known = blocked1 = blocked2 = blocked4 = jelly = default;
+        for (int i = 0; i < count; i++)
+        {
+            lineSides[i] = -1;
+            if (columnPosition[i] >= 0)
+            {
+                inColumns.Add(i);
+                cellAtColumn[columnPosition[i]] = i;
+            }
+            Classify(i);
+            Place(i);
+        }
+    }
+
+    private void Classify(int i)
+    {
+        var piece = pieces[i];
+        kind[i] = piece is null ? Kind.Empty : piece.logic switch
+        {
+            null => Kind.NoLogic,
+            SimpleChip or StoneChip or LicoriceVortexChip or SugarChip or Ladybird => Kind.Plain,
+            SimpleBomb => Kind.Simple,
+            CrossBomb => Kind.Cross,
+            ColorBomb => Kind.Colour,
+            UltraColorBomb => Kind.Ultra,
+            _ => Kind.Unknown,
+        };
+        colourOf[i] = piece is not null && !piece.IsUniversalColor() && (uint)piece.id < Colours ? (sbyte)piece.id : Dynamic;
+        if (kind[i] == Kind.Unknown) quick = false;
+        CheckLinks(i);
+    }
+
+    // A bomb's neighbours are read as soon as it reaches a cell, before any set of the swap is
+    // gathered, so a link the scan cannot place turns the quick way off between sets, never in one.
+    private void CheckLinks(int i)
+    {
+        if (kind[i] == Kind.Simple && cells[i] is { } cell)
+            for (int k = 0; k < 8; k++)
+                if (NearIndex(cell, i, k) == ReadLive) quick = false;
+    }
+
+    // Puts the cell's piece into the cell sets, or takes it out.
+    private void Place(int i) => Mark(i, true);
+
+    private void Unplace(int i) => Mark(i, false);
+
+    private void Mark(int i, bool on)
+    {
+        switch (kind[i])
+        {
+            case Kind.Empty:
+            case Kind.Unknown:
+                return;
+            case Kind.Plain:
+            case Kind.NoLogic:
+                if (kind[i] == Kind.Plain) plainCells.Set(i, on);
+                if (colourOf[i] == Dynamic) dynamicCells.Set(i, on);
+                else if (kind[i] == Kind.Plain) plainOfColour[colourOf[i]].Set(i, on);
+                else bareOfColour[colourOf[i]].Set(i, on);
+                return;
+            default:
+            {
+                int column = columnPosition[i];
+                bombCells.Set(i, on);
+                if (column >= 0) bombColumns.Set(column, on);
+                int c = colourOf[i];
+                (c == Dynamic ? ref dynamicBombs : ref bombsOfColour[c]).Set(i, on);
+                if (column >= 0) (c == Dynamic ? ref dynamicBombColumns : ref bombColumnsOfColour[c]).Set(column, on);
+                return;
+            }
+        }
+    }
+
+    // The pieces of two cells exchanged in the scan: what they are goes with them.
+    private void TradeSets(int i, int j)
+    {
+        Unplace(i);
+        Unplace(j);
+        (kind[i], kind[j]) = (kind[j], kind[i]);
+        (colourOf[i], colourOf[j]) = (colourOf[j], colourOf[i]);
+        Place(i);
+        Place(j);
+        CheckLinks(i);
+        CheckLinks(j);
+    }
+
+    private void RefreshSets(int i)
+    {
+        Unplace(i);
+        Classify(i);
+        Place(i);
+    }
+
+    private int NearIndex(Slot cell, int i, int k)
+    {
+        ref int j = ref near[i * 8 + k];
+        if (j == Unknown)
+        {
+            var n = cell[Utils.allSides[k]];
+            j = n is null ? -1 : IndexOf(n) is var at && at >= 0 ? at : ReadLive;
+        }
+        return j;
+    }
+
+    /// <summary>Gathers the piece's endangered set the quick way; false (nothing gathered, nothing drawn) when it cannot be.</summary>
+    public bool GatherSet(Chip piece)
+    {
+        if (!quick || Active != this || CellOf(piece) is not { } cell) return false;
+        int i = IndexOf(cell);
+        if (i < 0 || pieces[i] != piece) return false;
+        set = default;
+        Reach(i, true);
+        return true;
+    }
+
+    /// <summary>How many pieces the gathered set holds.</summary>
+    public int SetCount => set.Count;
+
+    /// <summary>The blocked neighbours of the gathered set's cells, added up.</summary>
+    public int SetBlocked()
+    {
+        Know();
+        return set.CountIn(blocked1) + 2 * set.CountIn(blocked2) + 4 * set.CountIn(blocked4);
+    }
+
+    /// <summary>How many of the gathered set's cells have jelly.</summary>
+    public int SetJelly()
+    {
+        Know();
+        return set.CountIn(jelly);
+    }
+
+    /// <summary>The pieces of the gathered set, in the scan's order.</summary>
+    public void SetPieces(List<Chip> into)
+    {
+        var s = set;
+        for (int i = s.Next(0); i >= 0; i = s.Next(i + 1)) into.Add(pieces[i]!);
+    }
+
+    // Reads what the cells first reached by a set are worth beside their pieces; it stays put through a search.
+    private void Know()
+    {
+        var fresh = set.Without(known);
+        for (int i = fresh.Next(0); i >= 0; i = fresh.Next(i + 1))
+        {
+            var cell = cells[i]!;
+            int b = BlockedNeighbours(cell);
+            if ((b & 1) != 0) blocked1.Add(i);
+            if ((b & 2) != 0) blocked2.Add(i);
+            if ((b & 4) != 0) blocked4.Add(i);
+            if (cell.jelly is not null) jelly.Add(i);
+            known.Add(i);
+        }
+    }
+
+    // A piece reached by a bomb joins the set, and a bomb passes the blast on. A piece without a
+    // kind joins only when struck by colour by a multicolour bomb, or when its own set is asked.
+    private void Reach(int i, bool bare)
+    {
+        if (set.Has(i)) return;
+        switch (kind[i])
+        {
+            case Kind.Empty:
+                return;
+            case Kind.NoLogic:
+                if (bare) set.Add(i);
+                return;
+            case Kind.Plain:
+                set.Add(i);
+                return;
+            case Kind.Simple:
+            {
+                set.Add(i);
+                var cell = cells[i]!;
+                for (int k = 0; k < 8; k++)
+                    if (NearIndex(cell, i, k) is var j && j >= 0) Reach(j, false);
+                return;
+            }
+            case Kind.Cross:
+                set.Add(i);
+                Lines(i, ((CrossBomb)pieces[i]!.logic!).sides);
+                return;
+            case Kind.Colour:
+                set.Add(i);
+                Strike(pieces[i]!.id, i, columns: true, bare: false);
+                return;
+            case Kind.Ultra:
+                set.Add(i);
+                // a new colour at every call, even inside a move search: the draws are part of the game's sequence
+                Strike(GameRandom.Range(0, ColorBomb.ColourCount()), i, columns: false, bare: true);
+                return;
+        }
+    }
+
+    // The lines of a line-shaped bomb: the plain pieces on them at once, then the bombs on them in
+    // the order the waves reach them (step by step outwards, the bomb's sides in their order).
+    private void Lines(int i, Side[] sides)
+    {
+        if (sides.Length > 8)
+        {
+            // more lines than a bomb has sides: walked the way the bomb walks them
+            var centre = cells[i]!.coord;
+            for (int path = 1; path <= CrossBomb.Reach; path++)
+                foreach (var side in sides)
+                {
+                    var p = centre + Utils.SideOffset(side) * path;
+                    if ((uint)p.x < Width && (uint)p.y < Width && grid[p.y * Width + p.x] is var j && j >= 0) Reach(j, false);
+                }
+            return;
+        }
+        int n = ReadLines(i, sides);
+        var plain = lineCells[i];
+        plain.And(plainCells);
+        set.Or(plain);
+        var bombs = lineCells[i];
+        bombs.And(bombCells);
+        // the walk stops at the last bomb on the lines
+        int left = bombs.Count;
+        for (int k = i * MaxLine, end = k + n; k < end && left > 0; k++)
+            if (bombs.Has(lineOrder[k]))
+            {
+                left--;
+                Reach(lineOrder[k], false);
+            }
+    }
+
+    // The cells on a line-shaped bomb's lines (eight sides at most), by the cell it stands in, for
+    // the sides it was read with: as a set, and in the order the waves reach them.
+    private const int MaxLine = 8 * CrossBomb.Reach;
+    private readonly CellSet[] lineCells = new CellSet[MaxCells];
+    private readonly int[] lineSides = new int[MaxCells];
+    private readonly int[] lineLength = new int[MaxCells];
+    private readonly int[] lineOrder = new int[MaxCells * MaxLine];
+
+    private int ReadLines(int i, Side[] sides)
+    {
+        int key = 0;
+        foreach (var side in sides) key |= 1 << (int)side;
+        if (lineSides[i] == key) return lineLength[i];
+        var line = default(CellSet);
+        var centre = cells[i]!.coord;
+        int n = 0, from = i * MaxLine;
+        for (int path = 1; path <= CrossBomb.Reach; path++)
+            foreach (var side in sides)
+            {
+                var p = centre + Utils.SideOffset(side) * path;
+                if ((uint)p.x >= Width || (uint)p.y >= Width || grid[p.y * Width + p.x] is not (var j and >= 0)) continue;
+                line.Add(j);
+                lineOrder[from + n++] = j;
+            }
+        lineSides[i] = key;
+        lineCells[i] = line;
+        return lineLength[i] = n;
+    }
+
+    // Every piece of the colour but the striking bomb's own: the plain ones at once, then the bombs
+    // one by one in the order the bomb scans the board (column by column, or the order of the cells).
+    private void Strike(int id, int own, bool columns, bool bare)
+    {
+        if ((uint)id < Colours)
+        {
+            var plain = plainOfColour[id];
+            if (bare) plain.Or(bareOfColour[id]);
+            if (columns) plain.And(inColumns);
+            set.Or(plain);
+        }
+        var dynamic = dynamicCells;
+        if (columns) dynamic.And(inColumns);
+        for (int i = dynamic.Next(0); i >= 0; i = dynamic.Next(i + 1))
+            if (pieces[i]!.id == id && (bare || kind[i] == Kind.Plain)) set.Add(i);
+
+        var bombs = columns ? dynamicBombColumns : dynamicBombs;
+        if ((uint)id < Colours) bombs.Or(columns ? bombColumnsOfColour[id] : bombsOfColour[id]);
+        for (int b = bombs.Next(0); b >= 0; b = bombs.Next(b + 1))
+        {
+            int i = columns ? cellAtColumn[b] : b;
+            if (i != own && pieces[i]!.id == id) Reach(i, bare);
+        }
+    }
+
+    /// <summary>A set of up to 192 cells by index.</summary>
+    private struct CellSet
+    {
+        private Words w;
+
+        [InlineArray(3)]
+        private struct Words
+        {
+            private ulong first;
+        }
+
+        public readonly bool Has(int i) => (w[i >> 6] & (1UL << i)) != 0;
+
+        public void Add(int i) => w[i >> 6] |= 1UL << i;
+
+        public void Set(int i, bool on)
+        {
+            if (on) w[i >> 6] |= 1UL << i;
+            else w[i >> 6] &= ~(1UL << i);
+        }
+
+        public void Or(in CellSet o)
+        {
+            w[0] |= o.w[0];
+            w[1] |= o.w[1];
+            w[2] |= o.w[2];
+        }
+
+        public void And(in CellSet o)
+        {
+            w[0] &= o.w[0];
+            w[1] &= o.w[1];
+            w[2] &= o.w[2];
+        }
+
+        public readonly CellSet Without(in CellSet o)
+        {
+            var r = this;
+            r.w[0] &= ~o.w[0];
+            r.w[1] &= ~o.w[1];
+            r.w[2] &= ~o.w[2];
+            return r;
+        }
+
+        public readonly int Count => BitOperations.PopCount(w[0]) + BitOperations.PopCount(w[1]) + BitOperations.PopCount(w[2]);
+
+        public readonly int CountIn(in CellSet o) =>
+            BitOperations.PopCount(w[0] & o.w[0]) + BitOperations.PopCount(w[1] & o.w[1]) + BitOperations.PopCount(w[2] & o.w[2]);
+
+        /// <summary>The first index from <paramref name="from"/> on in the set, or -1.</summary>
+        public readonly int Next(int from)
+        {
+            for (int k = from >> 6; k < 3; k++)
+            {
+                ulong bits = w[k];
+                if (k == from >> 6) bits &= ~0UL << (from & 63);
+                if (bits != 0) return k * 64 + BitOperations.TrailingZeroCount(bits);
+            }
+            return -1;
+        }
+    }
+}
