@@ -46,9 +46,27 @@ internal sealed partial class BoardScan
     // the set being gathered
     private CellSet set;
 
+    // What a plain or line-shaped bomb strikes directly, by the cell it stands in, as the board
+    // stood when the search began: the plain pieces at once and the bombs in the order its blast
+    // reaches them. A search gathers the sets of the same bombs for swap after swap far from
+    // them, so this is read once and used while no cell it read holds a traded piece.
+    private struct Blast
+    {
+        public CellSet reads, plain;
+        public int count, stamp;
+    }
+
+    private readonly Blast[] blasts = new Blast[MaxCells];
+    private readonly int[] blastBombs = new int[MaxCells * MaxLine];
+    private int blastStamp;
+
+    // the cells whose pieces are not the ones read at the start, while a set is gathered
+    private CellSet moved;
+
     private void BeginSets()
     {
         quick = true;
+        blastStamp++;
         for (int c = 0; c < Colours; c++) plainOfColour[c] = bareOfColour[c] = bombsOfColour[c] = bombColumnsOfColour[c] = default;
         dynamicBombs = dynamicBombColumns = default;
         dynamicCells = plainCells = bombCells = bombColumns = inColumns = known = blocked1 = blocked2 = blocked4 = jelly = default;
@@ -139,6 +157,7 @@ internal sealed partial class BoardScan
 
     private void RefreshSets(int i)
     {
+        blastStamp++;
         Unplace(i);
         Classify(i);
         Place(i);
@@ -161,7 +180,8 @@ internal sealed partial class BoardScan
         if (!quick || Active != this || CellOf(piece) is not { } cell) return false;
         int i = IndexOf(cell);
         if (i < 0 || pieces[i] != piece) return false;
-        set = default;
+        set = moved = default;
+        for (int e = 0; e < changedCount; e++) moved.Add(changed[e]);
         Reach(i, true);
         return true;
     }
@@ -194,6 +214,7 @@ internal sealed partial class BoardScan
     private void Know()
     {
         var fresh = set.Without(known);
+        if (fresh.IsEmpty) return;
         for (int i = fresh.Next(0); i >= 0; i = fresh.Next(i + 1))
         {
             var cell = cells[i]!;
@@ -224,15 +245,20 @@ internal sealed partial class BoardScan
             case Kind.Simple:
             {
                 set.Add(i);
+                if (KnownBlast(i, cross: null)) return;
                 var cell = cells[i]!;
                 for (int k = 0; k < 8; k++)
                     if (NearIndex(cell, i, k) is var j && j >= 0) Reach(j, false);
                 return;
             }
             case Kind.Cross:
+            {
                 set.Add(i);
-                Lines(i, ((CrossBomb)pieces[i]!.logic!).sides);
+                var sides = ((CrossBomb)pieces[i]!.logic!).sides;
+                if (KnownBlast(i, sides)) return;
+                Lines(i, sides);
                 return;
+            }
             case Kind.Colour:
                 set.Add(i);
                 Strike(pieces[i]!.id, i, columns: true, bare: false);
@@ -243,6 +269,68 @@ internal sealed partial class BoardScan
                 Strike(GameRandom.Range(0, ColorBomb.ColourCount()), i, columns: false, bare: true);
                 return;
         }
+    }
+
+    private static bool IsBomb(Kind k) => k is Kind.Simple or Kind.Cross or Kind.Colour or Kind.Ultra;
+
+    // Strikes what the bomb in the cell strikes directly from what was read of it, reading it
+    // first if need be; false when it must be walked on the board as it is now.
+    private bool KnownBlast(int i, Side[]? cross)
+    {
+        ref var blast = ref blasts[i];
+        if (blast.stamp != blastStamp || blast.reads.Overlaps(moved))
+        {
+            if (moved.Has(i) || !ReadBlast(i, cross, ref blast)) return false;
+        }
+        set.Or(blast.plain);
+        for (int k = i * MaxLine, end = k + blast.count; k < end; k++) Reach(blastBombs[k], false);
+        return true;
+    }
+
+    // Reads what the bomb strikes directly, in the same order as the walks below; false (nothing
+    // kept) when it reads a cell that holds a traded piece.
+    private bool ReadBlast(int i, Side[]? cross, ref Blast blast)
+    {
+        var reads = default(CellSet);
+        reads.Add(i);
+        int from = i * MaxLine, n = 0;
+        if (cross is null)
+        {
+            var cell = cells[i]!;
+            for (int k = 0; k < 8; k++)
+                if (NearIndex(cell, i, k) is var j && j >= 0) reads.Add(j);
+            if (reads.Overlaps(moved)) return false;
+            blast.plain = default;
+            for (int k = 0; k < 8; k++)
+            {
+                int j = near[i * 8 + k];
+                if (j < 0) continue;
+                if (kind[j] == Kind.Plain) blast.plain.Add(j);
+                else if (IsBomb(kind[j])) blastBombs[from + n++] = j;
+            }
+        }
+        else
+        {
+            if (cross.Length > 8) return false;
+            int length = ReadLines(i, cross);
+            reads.Or(lineCells[i]);
+            if (reads.Overlaps(moved)) return false;
+            blast.plain = lineCells[i];
+            blast.plain.And(plainCells);
+            var bombs = lineCells[i];
+            bombs.And(bombCells);
+            int left = bombs.Count;
+            for (int k = from, end = k + length; k < end && left > 0; k++)
+                if (bombs.Has(lineOrder[k]))
+                {
+                    left--;
+                    blastBombs[from + n++] = lineOrder[k];
+                }
+        }
+        blast.reads = reads;
+        blast.count = n;
+        blast.stamp = blastStamp;
+        return true;
     }
 
     // The lines of a line-shaped bomb: the plain pieces on them at once, then the bombs on them in
@@ -334,62 +422,61 @@ internal sealed partial class BoardScan
     /// <summary>A set of up to 192 cells by index.</summary>
     private struct CellSet
     {
-        private Words w;
+        // three words side by side, read by index without a bounds check: every index is a cell of the scan
+        private ulong w0, w1, w2;
 
-        [InlineArray(3)]
-        private struct Words
-        {
-            private ulong first;
-        }
+        private readonly ulong Word(int k) => Unsafe.Add(ref Unsafe.AsRef(in w0), k);
 
-        public readonly bool Has(int i) => (w[i >> 6] & (1UL << i)) != 0;
+        [System.Diagnostics.CodeAnalysis.UnscopedRef]
+        private ref ulong WordRef(int k) => ref Unsafe.Add(ref w0, k);
 
-        public void Add(int i) => w[i >> 6] |= 1UL << i;
+        public readonly bool Has(int i) => (Word(i >> 6) & (1UL << i)) != 0;
+
+        public void Add(int i) => WordRef(i >> 6) |= 1UL << i;
 
         public void Set(int i, bool on)
         {
-            if (on) w[i >> 6] |= 1UL << i;
-            else w[i >> 6] &= ~(1UL << i);
+            if (on) WordRef(i >> 6) |= 1UL << i;
+            else WordRef(i >> 6) &= ~(1UL << i);
         }
 
         public void Or(in CellSet o)
         {
-            w[0] |= o.w[0];
-            w[1] |= o.w[1];
-            w[2] |= o.w[2];
+            w0 |= o.w0;
+            w1 |= o.w1;
+            w2 |= o.w2;
         }
 
         public void And(in CellSet o)
         {
-            w[0] &= o.w[0];
-            w[1] &= o.w[1];
-            w[2] &= o.w[2];
+            w0 &= o.w0;
+            w1 &= o.w1;
+            w2 &= o.w2;
         }
 
-        public readonly CellSet Without(in CellSet o)
-        {
-            var r = this;
-            r.w[0] &= ~o.w[0];
-            r.w[1] &= ~o.w[1];
-            r.w[2] &= ~o.w[2];
-            return r;
-        }
+        public readonly CellSet Without(in CellSet o) => new() { w0 = w0 & ~o.w0, w1 = w1 & ~o.w1, w2 = w2 & ~o.w2 };
 
-        public readonly int Count => BitOperations.PopCount(w[0]) + BitOperations.PopCount(w[1]) + BitOperations.PopCount(w[2]);
+        public readonly bool IsEmpty => (w0 | w1 | w2) == 0;
+
+        public readonly bool Overlaps(in CellSet o) => ((w0 & o.w0) | (w1 & o.w1) | (w2 & o.w2)) != 0;
+
+        public readonly int Count => BitOperations.PopCount(w0) + BitOperations.PopCount(w1) + BitOperations.PopCount(w2);
 
         public readonly int CountIn(in CellSet o) =>
-            BitOperations.PopCount(w[0] & o.w[0]) + BitOperations.PopCount(w[1] & o.w[1]) + BitOperations.PopCount(w[2] & o.w[2]);
+            BitOperations.PopCount(w0 & o.w0) + BitOperations.PopCount(w1 & o.w1) + BitOperations.PopCount(w2 & o.w2);
 
         /// <summary>The first index from <paramref name="from"/> on in the set, or -1.</summary>
         public readonly int Next(int from)
         {
-            for (int k = from >> 6; k < 3; k++)
+            int k = from >> 6;
+            if (k >= 3) return -1;
+            ulong bits = Word(k) & (~0UL << (from & 63));
+            while (true)
             {
-                ulong bits = w[k];
-                if (k == from >> 6) bits &= ~0UL << (from & 63);
                 if (bits != 0) return k * 64 + BitOperations.TrailingZeroCount(bits);
+                if (++k == 3) return -1;
+                bits = Word(k);
             }
-            return -1;
         }
     }
 }

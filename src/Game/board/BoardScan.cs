@@ -243,8 +243,20 @@ internal sealed partial class BoardScan
     {
         int i = IndexOf(cell);
         if (i < 0) return Chip.CountBlockedNeighbours(cell);
-        if (blocked[i] == Unknown) blocked[i] = Chip.CountBlockedNeighbours(cell);
+        if (blocked[i] == Unknown) blocked[i] = CountBlocked(cell.coord);
         return blocked[i];
+    }
+
+    // As Chip.CountBlockedNeighbours, on the grid read at the start instead of the board's dictionary.
+    private int CountBlocked(int2 at)
+    {
+        int n = 0;
+        foreach (var side in Utils.straightSides)
+        {
+            int x = at.x + Utils.SideOffsetX(side), y = at.y + Utils.SideOffsetY(side);
+            if ((uint)x < Width && (uint)y < Width && grid[y * Width + x] is var j && j >= 0 && cells[j]!.block is not null) n++;
+        }
+        return n;
     }
 
     /// <summary>The pieces of the colour id, one cell left out, in Slot.all order or in column order.</summary>

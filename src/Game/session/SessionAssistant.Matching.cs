@@ -21,7 +21,12 @@ public sealed partial class SessionAssistant
         public int id;
 
         /// <summary>The pieces, the anchor first.</summary>
-        public List<Chip> chips = new();
+        public List<Chip> chips;
+
+        public Solution() => chips = new();
+
+        // a match found by the search brings its own list, made to size: it runs through a few hundred per search
+        internal Solution(List<Chip> chips) => this.chips = chips;
 
         /// <summary>Grid coordinates of the anchor cell.</summary>
         public int x, y;
@@ -196,8 +201,8 @@ public sealed partial class SessionAssistant
         bool v = top + bottom >= 2;
         if (!h && !v) return null;
 
-        var solution = new Solution { x = x, y = y, id = colour, h = h, v = v };
-        var chips = solution.chips;
+        var chips = new List<Chip>(1 + (h ? right + left : 0) + (v ? top + bottom : 0));
+        var solution = new Solution(chips) { x = x, y = y, id = colour, h = h, v = v };
         chips.Add(anchor);
         int potential = board.Potential(x, y, anchor);
         if (h)
@@ -242,7 +247,7 @@ public sealed partial class SessionAssistant
         }
         // the anchor is in the list: three others make a square
         if (collected is null || collected.Count < 4) return null;
-        return new Solution { x = x, y = y, id = colour, q = true, chips = collected, count = collected.Count, potential = potential };
+        return new Solution(collected) { x = x, y = y, id = colour, q = true, count = collected.Count, potential = potential };
     }
 
     private static bool AddOnce(List<Chip> list, Chip piece)
