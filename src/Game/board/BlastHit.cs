@@ -29,15 +29,9 @@ public static class BlastHit
     public static void Full(int2 coord, float score, string jamType)
     {
         Jelly(coord);
-        var cell = Slot.GetSlot(coord);
-        var cage = cell?.block;
-        bool standing = cage is not null && !cage.GameObject.IsDestroyPending;
         Blocker(coord, false, true);
+        var cell = Slot.GetSlot(coord);
         if (cell is null) return;
-        // A cage this hit broke stays on its cell until the frame ends, so the piece's own death
-        // would only hit it again, be refused as a second hit of the event, and leave the piece
-        // standing though the blast scored it. The broken cage lets go of the cell now instead.
-        if (standing && cage!.GameObject.IsDestroyPending && cell.block == cage) BlockerRules.ReleaseCell(cage);
         Tidepool.Game.Jam.JamIt(cell, jamType);
         Piece(cell, score, jamType);
     }

@@ -44,6 +44,10 @@ public sealed class Lock : IBlock
         destroying = true;
         BlockerRules.MakeEffect(crush_effect, Transform.Position);
         slot?.SetScore(1);
+        // A forced hit is a blast that goes on to destroy the piece: were the broken lock still on
+        // its cell, the piece's death would hit it again, be refused as a second hit of the event
+        // and leave the piece standing though the blast scored it. So the cell is let go now.
+        if (force) BlockerRules.ReleaseCell(this);
         Destroy(GameObject);
         BlockerRules.RequestGravity();
     }
