@@ -28,9 +28,15 @@ public sealed class ScoreCounter : Behaviour
         Show();
     }
 
+    // the number last written, so a score at rest makes no new text every frame
+    private float? shown;
+
     private void Show()
     {
-        if (label is not null && IsAlive(label))
-            label.Value = MathF.Round(current, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        if (label is null || !IsAlive(label)) return;
+        float rounded = MathF.Round(current, MidpointRounding.ToEven);
+        if (rounded == shown) return;
+        shown = rounded;
+        label.Value = rounded.ToString(CultureInfo.InvariantCulture);
     }
 }
