@@ -51,5 +51,6 @@ public static class ProcessState
         LevelMap.main = null;
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
+        TamselStoreAssistant.main = null;
     }
 }
