@@ -23,6 +23,7 @@ public sealed class GameWindow : IDisposable
 
     private static readonly Raylib_cs.Color Blank = new(0, 0, 0, 255);
     private bool closed;
+    private PerfLog? probe;
 
     private GameWindow()
     {
@@ -56,8 +57,10 @@ public sealed class GameWindow : IDisposable
     /// Runs frames until the window is closed, or until <paramref name="maxFrames"/> have run. The last
     /// frame drawn is saved to <paramref name="screenshotPath"/> when given. Returns the exit code.
     /// </summary>
-    public int Run(World world, int? maxFrames, string? screenshotPath)
+    public int Run(World world, int? maxFrames, string? screenshotPath, PerfLog? perfLog = null)
     {
+        probe = perfLog;
+        probe?.Attach(world);
         int frame = 0;
         while (true)
         {
@@ -78,6 +81,7 @@ public sealed class GameWindow : IDisposable
         Engine.Application.SetPaused(Raylib.IsWindowMinimized());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Blank);
+        probe?.BeginFrame();
         try
         {
             world.Step(Raylib.GetFrameTime());
@@ -86,6 +90,7 @@ public sealed class GameWindow : IDisposable
         {
             Log.Exception(ex, $"frame {frame}");
         }
+        probe?.EndFrame();
         Renderer.EndAllClips();
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();

@@ -39,9 +39,18 @@ namespace Tidepool.App
                 Console.Error.WriteLine($"Tidepool: cannot open the game window: {windowError}");
                 return 1;
             }
-            var world = new World();
-            GameBootstrap.Configure(world, window, options);
-            return window.Run(world, options.Frames, options.Screenshot);
+            PerfLog? perfLog = null;
+            if (options.PerfLog is { } perfPath)
+            {
+                perfLog = PerfLog.Open(perfPath, out var perfError);
+                if (perfLog is null) Log.Error($"perf-log: '{perfPath}' cannot be written ({perfError}); the game runs without it");
+            }
+            using (perfLog)
+            {
+                var world = new World();
+                GameBootstrap.Configure(world, window, options);
+                return window.Run(world, options.Frames, options.Screenshot, perfLog);
+            }
         }
     }
 }
