@@ -176,11 +176,13 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     {
         while (local_profile is null) yield return null;
         var refill = TimeSpan.FromMinutes(Parameters.refilling_time);
+        // one wait for every tick: a scene at rest allocates nothing
+        var tick = new WaitSeconds(1f);
         while (true)
         {
             var profile = local_profile;
             if (profile is not null) RefillLives(profile, Parameters.lifes_limit, refill, localNow());
-            yield return new WaitSeconds(1f);
+            yield return tick;
         }
     }
 

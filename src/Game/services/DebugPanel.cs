@@ -25,6 +25,13 @@ public partial class DebugPanel : Behaviour
         main.SetLine(name, category, value?.ToString());
     }
 
+    /// <summary>The same for a value of any type: nothing is boxed or turned into text while there is no console.</summary>
+    public static void Log<T>(string name, string category, T value)
+    {
+        if (main is null || !IsAlive(main)) return;
+        main.SetLine(name, category, value?.ToString());
+    }
+
     /// <summary>A readout under the category "N/A".</summary>
     public static void Log(string name, object? value) => Log(name, "N/A", value);
 
