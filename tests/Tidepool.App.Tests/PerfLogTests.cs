@@ -3,6 +3,7 @@ using Tidepool.Engine;
 
 namespace Tidepool.App.Tests;
 
+[Collection(WorldCollection.Name)]
 public sealed class PerfLogTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tidepool-perf-" + Guid.NewGuid().ToString("N"));

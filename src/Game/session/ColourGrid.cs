@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tamsel.Utils;
 using Tidepool.Engine;
 
@@ -23,6 +24,7 @@ internal sealed class ColourGrid
 
     private const int Unknown = int.MinValue;
 
+    // cells by grid position; the searches read a cell only where one is
     /// <summary>Matchable piece's colour id by grid position, <see cref="None"/> elsewhere.</summary>
     public readonly sbyte[] colour = new sbyte[Size];
 
@@ -31,14 +33,22 @@ internal sealed class ColourGrid
 
     public readonly Slot?[] cell = new Slot?[Size];
 
+    /// <summary>For a move search: the kind of each position's piece (<see cref="Chip.chipType"/>), as an index into <see cref="kinds"/>.</summary>
+    public readonly byte[] kind = new byte[Size];
+
+    /// <summary>The kinds on the board, by index; most boards have one or two.</summary>
+    public readonly List<string> kinds = new();
+
     /// <summary>The position's matchable piece is a plain one: what dies with it is itself alone.</summary>
     public readonly bool[] plain = new bool[Size];
 
-    /// <summary>For a move search: the cells linked to the right and above each position's cell (a wall cuts a link).</summary>
-    public readonly Slot?[] right = new Slot?[Size], top = new Slot?[Size];
+    /// <summary>For a move search: the position's cell is linked to the next cell to the right, and above (a wall cuts a link).</summary>
+    public readonly bool[] right = new bool[Size], top = new bool[Size];
 
     /// <summary>The position's cell has a blocker.</summary>
     public readonly bool[] blocker = new bool[Size];
+
+    private bool anyBlocker, anyJelly;
     private readonly int[] worth = new int[Size];
 
     /// <summary>Positions of the live cells, in the order of <see cref="Slot.all"/>.</summary>
@@ -60,15 +70,19 @@ internal sealed class ColourGrid
 
     public static int At(int x, int y) => (y + 1) * Stride + x + 1;
 
-    /// <summary>Reads the board; false (nothing kept) when a cell lies outside the level's usual square.</summary>
-    public bool Fill()
+    /// <summary>
+    /// Reads the board, with each cell's links to the right and above for a move search; false
+    /// (nothing kept) when a cell lies outside the level's usual square.
+    /// </summary>
+    public bool Fill(bool links = false)
     {
         Clear();
         target = LevelProfile.main?.target ?? FieldTarget.None;
         counts = Behaviour.Live(SessionAssistant.main)?.countOfEachTargetCount;
         if (target == FieldTarget.Color)
             for (int c = 0; c < Chip.colors.Length; c++) colourWorth[c] = Chip.PlainWorth(target, c, 0, false, counts);
-        HasUniversal = HasSpecial = false;
+        HasUniversal = HasSpecial = anyBlocker = anyJelly = false;
+        bool jellyCounts = target == FieldTarget.Jelly;
         foreach (var (coord, slot) in Slot.all)
         {
             if ((uint)coord.x >= LevelProfile.maxSize || (uint)coord.y >= LevelProfile.maxSize)
@@ -80,9 +94,11 @@ internal sealed class ColourGrid
             int p = At(coord.x, coord.y);
             order[Count++] = p;
             cell[p] = slot;
-            blocker[p] = slot.block is not null;
+            if (slot.block is not null) blocker[p] = anyBlocker = true;
+            if (jellyCounts && slot.jelly is not null) anyJelly = true;
             var chip = slot.chip;
             piece[p] = chip;
+            if (links && chip is not null) kind[p] = KindIndex(chip.chipType);
             if (chip is null || !chip.IsMatcheble()) continue;
             if ((uint)chip.id < (uint)Chip.colors.Length) colour[p] = (sbyte)chip.id;
             else HasUniversal = true;
@@ -90,7 +106,60 @@ internal sealed class ColourGrid
             plain[p] = isPlain;
             if (!isPlain) HasSpecial = true;
         }
+        if (links)
+            for (int k = 0; k < Count; k++)
+            {
+                int p = order[k];
+                var slot = cell[p]!;
+                right[p] = cell[p + 1] is { } r && slot.LinkTo(Side.Right) == r;
+                top[p] = cell[p + Stride] is { } t && slot.LinkTo(Side.Top) == t;
+            }
+        for (int c = 0; c < uniform.Length; c++) uniform[c] = c < Chip.colors.Length ? Uniform(c) : -1;
+        if (links) ReadRuns();
         return true;
+    }
+
+    // For each position, how many positions of its colour follow from it on in each direction
+    // (itself included): a move search reads a whole run in one look.
+    private readonly byte[] runUp = new byte[Size], runDown = new byte[Size], runRight = new byte[Size], runLeft = new byte[Size];
+
+    private void ReadRuns()
+    {
+        for (int p = Stride; p < Size - Stride; p++)
+        {
+            sbyte c = colour[p];
+            runLeft[p] = c == None ? (byte)0 : (byte)(colour[p - 1] == c ? runLeft[p - 1] + 1 : 1);
+            runDown[p] = c == None ? (byte)0 : (byte)(colour[p - Stride] == c ? runDown[p - Stride] + 1 : 1);
+        }
+        for (int p = Size - Stride - 1; p >= Stride; p--)
+        {
+            sbyte c = colour[p];
+            runRight[p] = c == None ? (byte)0 : (byte)(colour[p + 1] == c ? runRight[p + 1] + 1 : 1);
+            runUp[p] = c == None ? (byte)0 : (byte)(colour[p + Stride] == c ? runUp[p + Stride] + 1 : 1);
+        }
+    }
+
+    /// <summary>
+    /// Positions of colour <paramref name="c"/> next to the position in one direction (1, −1,
+    /// ±<see cref="Stride"/>), the <paramref name="partner"/> position left out; from the runs
+    /// read with the board, so only for a move search.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int RunFrom(int p, int step, sbyte c, int partner)
+    {
+        int q = p + step;
+        if (q == partner || colour[q] != c) return 0;
+        var runs = step == 1 ? runRight : step == -1 ? runLeft : step == Stride ? runUp : runDown;
+        return runs[q];
+    }
+
+    private byte KindIndex(string name)
+    {
+        for (int i = 0; i < kinds.Count; i++)
+            if (ReferenceEquals(kinds[i], name)) return (byte)i;
+        if (kinds.Count == byte.MaxValue) return byte.MaxValue;
+        kinds.Add(name);
+        return (byte)(kinds.Count - 1);
     }
 
     /// <summary>Lets go of every piece and cell read.</summary>
@@ -106,8 +175,10 @@ internal sealed class ColourGrid
             plain[p] = false;
             blocker[p] = false;
             worth[p] = Unknown;
-            right[p] = top[p] = null;
+            right[p] = top[p] = false;
+            kind[p] = 0;
         }
+        kinds.Clear();
         Count = 0;
     }
 
@@ -118,20 +189,21 @@ internal sealed class ColourGrid
     }
 
     /// <summary>
-    /// What a move search reads besides the colours, once for all its swaps: each cell's links to
-    /// the right and above, and what a plain piece is worth in each cell.
+    /// Whether a piece of colour <paramref name="c"/> at the position would be part of a line of
+    /// three or (with squares) a 2 by 2 square, its partner's position reading as another colour.
     /// </summary>
-    public void ReadForMoves()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Matches(int p, sbyte c, int partner, bool squares)
     {
-        bool byCell = target is not (FieldTarget.Color or FieldTarget.SugarDrop);
-        for (int k = 0; k < Count; k++)
-        {
-            int p = order[k];
-            var c = cell[p]!;
-            right[p] = c.LinkTo(Tamsel.Utils.Side.Right);
-            top[p] = c.LinkTo(Tamsel.Utils.Side.Top);
-            if (byCell) CellWorth(p);
-        }
+        if (c == None) return false;
+        if (RunFrom(p, 1, c, partner) + RunFrom(p, -1, c, partner) >= 2) return true;
+        if (RunFrom(p, Stride, c, partner) + RunFrom(p, -Stride, c, partner) >= 2) return true;
+        if (!squares) return false;
+        var g = colour;
+        bool t = g[p + Stride] == c && p + Stride != partner, b = g[p - Stride] == c && p - Stride != partner;
+        bool r = g[p + 1] == c && p + 1 != partner, l = g[p - 1] == c && p - 1 != partner;
+        return (t && r && g[p + Stride + 1] == c) || (b && l && g[p - Stride - 1] == c)
+            || (r && b && g[p - Stride + 1] == c) || (l && t && g[p + Stride - 1] == c);
     }
 
     /// <summary>Positions with the same colour as <paramref name="c"/> from <paramref name="p"/> on, one step of <paramref name="step"/> at a time.</summary>
@@ -165,6 +237,33 @@ internal sealed class ColourGrid
 
     /// <summary>A plain piece's worth comes from its cell or colour alone, wherever it stands: not for the sugar goal, which reads the cells upstream.</summary>
     public bool KnowsPlainWorth => target != FieldTarget.SugarDrop;
+
+    /// <summary>
+    /// What every plain piece of the colour is worth wherever it stands, when that is so on this
+    /// board: no power-up is there to reach further, and to the goals that count cells no cell
+    /// has a blocker or jelly. Below 0 when the worth must be asked piece by piece.
+    /// </summary>
+    public int UniformWorth(int c) => (uint)c < (uint)uniform.Length ? uniform[c] : -1;
+
+    private readonly int[] uniform = new int[8];
+
+    private int Uniform(int c)
+    {
+        if (HasSpecial) return -1;
+        switch (target)
+        {
+            case FieldTarget.Color:
+                return colourWorth[c];
+            case FieldTarget.None:
+            case FieldTarget.Block:
+            case FieldTarget.Jelly:
+                return anyBlocker || anyJelly ? -1 : Chip.PlainWorth(target, c, 0, false, counts);
+            case FieldTarget.SugarDrop:
+                return -1;
+            default:
+                return Chip.PlainWorth(target, c, 0, false, counts);
+        }
+    }
 
     /// <summary>What the piece at the position is worth to the goal now: plain pieces from the grid, others asked.</summary>
     public int Worth(int p) => plain[p] ? PlainWorth(p, colour[p]) : PieceAt(p)!.GetPotencial();

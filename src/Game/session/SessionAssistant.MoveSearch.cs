@@ -20,56 +20,93 @@ public sealed partial class SessionAssistant
     /// </summary>
     public void FindMoves(List<Move> into) => SearchMoves(into, recycle: true);
 
-    // Moves and solutions handed back by the lists searched into, for the next search.
+    // The moves the list searched into held, in their order: the n-th move of the search takes
+    // the n-th of them and its solution, so a search of a board that has not changed writes
+    // back what is there already. Those left over, and their solutions, wait for later searches.
+    private Move[] reusable = new Move[64];
+    private int reusableCount, reused;
     private readonly Stack<Move> spareMoves = new();
     private readonly Stack<Solution> spareSolutions = new();
 
     private void SearchMoves(List<Move> into, bool recycle)
     {
+        reusableCount = reused = 0;
         if (recycle)
         {
-            foreach (var move in into)
+            if (reusable.Length < into.Count) reusable = new Move[Math.Max(into.Count, reusable.Length * 2)];
+            into.CopyTo(reusable);
+            reusableCount = into.Count;
+        }
+        into.Clear();
+        try
+        {
+            var builder = FieldAssistant.main;
+            if (builder is null || !IsAlive(builder) || !builder.GameObject.ActiveInHierarchy || LevelProfile.main is null) return;
+
+            if (Chip.busyList.Count == 0 && colours.Fill(links: true))
             {
-                if (move.solution is { } solution) spareSolutions.Push(solution);
+                try
+                {
+                    if (!colours.HasUniversal && colours.KnowsPlainWorth)
+                    {
+                        SearchOnColours(into, recycle);
+                        return;
+                    }
+                }
+                finally { colours.Clear(); }
+            }
+            SearchByExchange(into, recycle);
+        }
+        finally
+        {
+            for (int i = reused; i < reusableCount; i++)
+            {
+                var move = reusable[i];
+                if (move.solution is { } left) spareSolutions.Push(left);
                 move.solution = null;
                 spareMoves.Push(move);
             }
+            Array.Clear(reusable, 0, reusableCount);
+            reusableCount = reused = 0;
         }
-        into.Clear();
-        var builder = FieldAssistant.main;
-        if (builder is null || !IsAlive(builder) || !builder.GameObject.ActiveInHierarchy || LevelProfile.main is null) return;
-
-        if (Chip.busyList.Count == 0 && colours.Fill())
-        {
-            try
-            {
-                if (!colours.HasUniversal && colours.KnowsPlainWorth)
-                {
-                    SearchOnColours(into, recycle);
-                    return;
-                }
-            }
-            finally { colours.Clear(); }
-        }
-        SearchByExchange(into, recycle);
     }
 
-    private Move NewMove(bool recycle, Slot from, Slot to)
+    private Move NewMove(bool recycle, Slot from, Slot to) => NewMove(recycle, from.coord, to.coord);
+
+    private Move NewMove(bool recycle, Tamsel.Utils.int2 from, Tamsel.Utils.int2 to)
     {
-        var move = recycle && spareMoves.Count > 0 ? spareMoves.Pop() : new Move();
-        move.from = from.coord;
-        move.to = to.coord;
+        Move move;
+        if (recycle && reused < reusableCount)
+        {
+            move = reusable[reused++];
+            // a solution this move held and did not hand on goes back for later
+            if (move.solution is { } held) spareSolutions.Push(held);
+        }
+        else move = recycle && spareMoves.Count > 0 ? spareMoves.Pop() : new Move();
+        move.from = from;
+        move.to = to;
         move.solution = null;
         move.potencial = 0;
         return move;
     }
 
+    // A solution whose chips the caller sets, all of them, once its count is set: the one the
+    // next move to be reused holds, else a spare one, else a new one.
     private Solution NewSolution(bool recycle, int capacity)
     {
-        if (!recycle || spareSolutions.Count == 0) return new Solution(new List<Chip>(capacity));
-        var solution = spareSolutions.Pop();
-        solution.chips.Clear();
-        return solution;
+        if (!recycle) return new Solution(new List<Chip>(capacity));
+        if (reused < reusableCount && reusable[reused].solution is { } held)
+        {
+            reusable[reused].solution = null;
+            return held;
+        }
+        return spareSolutions.Count > 0 ? spareSolutions.Pop() : new Solution(new List<Chip>(capacity));
+    }
+
+    // Writes a chip into a solution's list, leaving one that is there already alone.
+    private static void Put(Span<Chip> chips, int i, Chip piece)
+    {
+        if (!ReferenceEquals(chips[i], piece)) chips[i] = piece;
     }
 
     private void SearchOnColours(List<Move> into, bool recycle)
@@ -78,8 +115,8 @@ public sealed partial class SessionAssistant
         bool squares = SquaresEnabled;
         // only the power-ups' sets read the board scan: a board without any needs none
         bool scanning = g.HasSpecial && scan.Begin();
-        g.ReadForMoves();
         moveBoard.ForgetMixes();
+        Array.Clear(kindMixes);
         Span<int> fromSquare = stackalloc int[8], toSquare = stackalloc int[8];
         try
         {
@@ -94,30 +131,30 @@ public sealed partial class SessionAssistant
                     int pf = g.order[k];
                     if (g.blocker[pf]) continue;
                     int pt = pf + step;
-                    var cell = g.cell[pf]!;
-                    // a link leads to the next cell by coordinate; should one not, that pair is exchanged for real
-                    var linked = links[pf];
-                    bool onGrid = linked is not null && linked == g.cell[pt];
-                    var near = onGrid ? linked! : cell[side];
-                    if (near is null) continue;
-                    if (onGrid ? g.blocker[pt] : near.block is not null) continue;
-                    var a = g.piece[pf];
-                    var b = onGrid ? g.piece[pt] : near.chip;
-                    // two matchable pieces: their colours are their ids, read without going to the pieces
-                    sbyte ca = g.colour[pf], cb = onGrid ? g.colour[pt] : ColourGrid.None;
-                    if (ca != ColourGrid.None && cb != ColourGrid.None ? ca == cb : a is null || b is null || a.id == b.id) continue;
-
-                    int potencial;
-                    Solution? solution;
-                    if (!onGrid || !LookOnColours(pf, pt, cell, near, squares, scanning, recycle, fromSquare, toSquare, out potencial, out solution))
+                    // a link leads to the next cell by coordinate, or nowhere; should one lead elsewhere, that pair is exchanged for real
+                    if (!links[pf])
                     {
-                        var probe = NewMove(recycle: false, cell, near);
-                        ExchangeAndLook(probe, cell, near, a!, b!, out var fromMatch, out var toMatch);
+                        if (g.cell[pf]![side] is { } elsewhere) OffGridPair(into, g.cell[pf]!, elsewhere, recycle);
+                        continue;
+                    }
+                    if (g.blocker[pt]) continue;
+                    // two matchable pieces: their colours are their ids, read without going to the pieces
+                    sbyte ca = g.colour[pf], cb = g.colour[pt];
+                    if (ca != ColourGrid.None && cb != ColourGrid.None)
+                    {
+                        if (ca == cb) continue;
+                    }
+                    else if (g.piece[pf] is not { } a || g.piece[pt] is not { } b || a.id == b.id) continue;
+
+                    if (!LookOnColours(pf, pt, squares, scanning, recycle, fromSquare, toSquare, out int potencial, out var solution))
+                    {
+                        var probe = NewMove(recycle: false, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
+                        ExchangeAndLook(probe, g.cell[pf]!, g.cell[pt]!, g.piece[pf]!, g.piece[pt]!, out var fromMatch, out var toMatch);
                         (potencial, solution) = Score(fromMatch, toMatch);
                     }
-                    if (moveBoard.Mixes(a!.chipType, b!.chipType)) potencial += MixMoveBonus;
+                    if (Mixes(g, pf, pt)) potencial += MixMoveBonus;
                     if (potencial <= 0) continue;
-                    var move = NewMove(recycle, cell, near);
+                    var move = NewMove(recycle, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                     move.potencial = potencial;
                     move.solution = solution;
                     into.Add(move);
@@ -130,40 +167,77 @@ public sealed partial class SessionAssistant
         }
     }
 
+    // A pair whose link leads to a cell that is not the next one by coordinate: looked at by
+    // exchanging its pieces for real, as the search does on a board it cannot read.
+    private void OffGridPair(List<Move> into, Slot cell, Slot near, bool recycle)
+    {
+        if (cell.block is not null || near.block is not null) return;
+        var a = cell.chip;
+        var b = near.chip;
+        if (a is null || b is null || a.id == b.id) return;
+        var move = NewMove(recycle, cell.coord, near.coord);
+        ExchangeAndLook(move, cell, near, a, b, out var fromMatch, out var toMatch);
+        (move.potencial, move.solution) = Score(fromMatch, toMatch);
+        if (moveBoard.Mixes(a.chipType, b.chipType)) move.potencial += MixMoveBonus;
+        if (move.potencial > 0) into.Add(move);
+        else if (recycle) spareMoves.Push(move);
+    }
+
     // The best match in each cell of the swap, from the grid with the two entries traded; false
     // (nothing asked, nothing drawn) when a power-up in a match needs the board scan and it cannot
     // take the swap. Should a worth throw, the search's own ending puts grid and scan back.
-    private bool LookOnColours(int pf, int pt, Slot cell, Slot near, bool squares, bool scanning, bool recycle,
+    private bool LookOnColours(int pf, int pt, bool squares, bool scanning, bool recycle,
         Span<int> fromSquare, Span<int> toSquare, out int potencial, out Solution? solution)
     {
         var g = colours;
         potencial = 0;
         solution = null;
+        // the first cell takes the second's colour and the second the first's
+        sbyte ca = g.colour[pf], cb = g.colour[pt];
+        if (!g.Matches(pf, cb, pt, squares) && !g.Matches(pt, ca, pf, squares)) return true;
+        return LookAtMatches(pf, pt, ca, cb, squares, scanning, recycle, fromSquare, toSquare, out potencial, out solution);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, bool squares, bool scanning, bool recycle,
+        Span<int> fromSquare, Span<int> toSquare, out int potencial, out Solution? solution)
+    {
+        var g = colours;
+        potencial = 0;
+        solution = null;
+        var fromLine = Line(g, pf, cb, pt);
+        int fromSquares = squares ? Squares(g, pf, cb, pt, fromSquare) : 0;
+        var toLine = Line(g, pt, ca, pf);
+        int toSquares = squares ? Squares(g, pt, ca, pf, toSquare) : 0;
         g.Trade(pf, pt);
-        var fromLine = Line(g, pf);
-        int fromSquares = squares ? Squares(g, pf, fromSquare) : 0;
-        var toLine = Line(g, pt);
-        int toSquares = squares ? Squares(g, pt, toSquare) : 0;
-        if (!fromLine.found && fromSquares == 0 && !toLine.found && toSquares == 0)
-        {
-            g.Untrade();
-            return true;
-        }
 
         bool special = g.HasSpecial && (fromLine.HasSpecial(g, pf) || HasSpecial(g, pf, fromSquare[..fromSquares])
             || toLine.HasSpecial(g, pt) || HasSpecial(g, pt, toSquare[..toSquares]));
-        bool traded = special && scanning && scan.Trade(cell, near);
+        bool traded = special && scanning && scan.Trade(g.cell[pf]!, g.cell[pt]!);
         if (special && !traded)
         {
             g.Untrade();
             return false;
         }
 
-        // asked in the finder's order: the first cell's line and square, then the second's
-        int fromLineWorth = fromLine.found ? fromLine.Worth(g, pf) : 0;
-        int fromSquareWorth = fromSquares > 0 ? SquareWorth(g, pf, fromSquare[..fromSquares]) : 0;
-        int toLineWorth = toLine.found ? toLine.Worth(g, pt) : 0;
-        int toSquareWorth = toSquares > 0 ? SquareWorth(g, pt, toSquare[..toSquares]) : 0;
+        // asked in the finder's order: the first cell's line and square, then the second's; on a
+        // board where every piece of a colour is worth the same, a match is worth its count of them
+        int fromLineWorth, fromSquareWorth, toLineWorth, toSquareWorth;
+        int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
+        if ((fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
+        {
+            fromLineWorth = fromLine.Count * fromEach;
+            fromSquareWorth = fromSquares > 0 ? (1 + fromSquares) * fromEach : 0;
+            toLineWorth = toLine.Count * toEach;
+            toSquareWorth = toSquares > 0 ? (1 + toSquares) * toEach : 0;
+        }
+        else
+        {
+            fromLineWorth = fromLine.found ? fromLine.Worth(g, pf) : 0;
+            fromSquareWorth = fromSquares > 0 ? SquareWorth(g, pf, fromSquare[..fromSquares]) : 0;
+            toLineWorth = toLine.found ? toLine.Worth(g, pt) : 0;
+            toSquareWorth = toSquares > 0 ? SquareWorth(g, pt, toSquare[..toSquares]) : 0;
+        }
         if (traded) scan.Untrade();
 
         // per cell: the square when it is worth strictly more than the line
@@ -184,6 +258,19 @@ public sealed partial class SessionAssistant
         return true;
     }
 
+    // Whether the kinds of two positions' pieces mix, asked of the rules once per pair of kinds
+    // in a search: 0 not asked yet, 1 no, 2 yes.
+    private readonly byte[] kindMixes = new byte[16 * 16];
+
+    private bool Mixes(ColourGrid g, int p, int q)
+    {
+        int a = g.kind[p], b = g.kind[q];
+        if (a >= 16 || b >= 16) return moveBoard.Mixes(g.piece[p]!.chipType, g.piece[q]!.chipType);
+        ref byte known = ref kindMixes[a * 16 + b];
+        if (known == 0) known = moveBoard.Mixes(g.kinds[a], g.kinds[b]) ? (byte)2 : (byte)1;
+        return known == 2;
+    }
+
     // A move's value and solution from the best match in each of its cells.
     private static (int potencial, Solution? solution) Score(Solution? fromMatch, Solution? toMatch) =>
         ((fromMatch?.potential ?? 0) + (toMatch?.potential ?? 0),
@@ -197,6 +284,9 @@ public sealed partial class SessionAssistant
         public readonly bool found = h || v;
         public readonly bool h = h, v = v;
         public readonly int top = top, bottom = bottom, right = right, left = left;
+
+        /// <summary>The pieces of the match, the anchor with them; 0 for none.</summary>
+        public int Count => found ? 1 + (h ? right + left : 0) + (v ? top + bottom : 0) : 0;
 
         public bool HasSpecial(ColourGrid g, int p)
         {
@@ -231,12 +321,12 @@ public sealed partial class SessionAssistant
 
         public Solution Solution(SessionAssistant session, ColourGrid g, int p, int worth, bool recycle)
         {
-            int count = 1 + (h ? right + left : 0) + (v ? top + bottom : 0);
+            int count = Count;
             var solution = session.NewSolution(recycle, count);
             CollectionsMarshal.SetCount(solution.chips, count);
             var chips = CollectionsMarshal.AsSpan(solution.chips);
             int n = 0;
-            chips[n++] = g.PieceAt(p)!;
+            SessionAssistant.Put(chips, n++, g.PieceAt(p)!);
             if (h)
             {
                 Put(g, chips, ref n, p, 1, right);
@@ -261,28 +351,31 @@ public sealed partial class SessionAssistant
 
         private static void Put(ColourGrid g, Span<Chip> chips, ref int n, int p, int step, int count)
         {
-            for (int k = 1, q = p + step; k <= count; k++, q += step) chips[n++] = g.PieceAt(q)!;
+            for (int k = 1, q = p + step; k <= count; k++, q += step) SessionAssistant.Put(chips, n++, g.PieceAt(q)!);
         }
     }
 
-    private static LineShape Line(ColourGrid g, int p)
+    // The lines a piece of colour c makes at the position, its partner of the swap holding another colour.
+    private static LineShape Line(ColourGrid g, int p, sbyte c, int partner)
     {
-        sbyte c = g.colour[p];
         if (c == ColourGrid.None) return default;
-        int top = g.Run(p, ColourGrid.Stride, c), bottom = g.Run(p, -ColourGrid.Stride, c);
-        int right = g.Run(p, 1, c), left = g.Run(p, -1, c);
+        int top = g.RunFrom(p, ColourGrid.Stride, c, partner), bottom = g.RunFrom(p, -ColourGrid.Stride, c, partner);
+        int right = g.RunFrom(p, 1, c, partner), left = g.RunFrom(p, -1, c, partner);
         return new LineShape(right + left >= 2, top + bottom >= 2, top, bottom, right, left);
     }
 
-    // The pieces the squares holding the position add to its own, in the finder's order; 0 for no square.
-    private static int Squares(ColourGrid g, int p, Span<int> cells)
+    // The pieces the squares a piece of colour c makes at the position add to it, in the finder's
+    // order; 0 for no square. The partner of the swap holds another colour.
+    private static int Squares(ColourGrid g, int p, sbyte c, int partner, Span<int> cells)
     {
-        sbyte c = g.colour[p];
         if (c == ColourGrid.None) return 0;
         var colour = g.colour;
         int found = 0;
         for (int s = 0, bit = 1; s < SquareSteps.Length; s += 3, bit <<= 1)
-            if (colour[p + SquareSteps[s]] == c && colour[p + SquareSteps[s + 1]] == c && colour[p + SquareSteps[s + 2]] == c) found |= bit;
+        {
+            int a = p + SquareSteps[s], b = p + SquareSteps[s + 1], d = p + SquareSteps[s + 2];
+            if (colour[a] == c && colour[b] == c && colour[d] == c && a != partner && b != partner && d != partner) found |= bit;
+        }
         if (found == 0) return 0;
         var steps = SquareCells[found];
         for (int i = 0; i < steps.Length; i++) cells[i] = p + steps[i];
@@ -322,8 +415,8 @@ public sealed partial class SessionAssistant
         var solution = NewSolution(recycle, 1 + cells.Length);
         CollectionsMarshal.SetCount(solution.chips, 1 + cells.Length);
         var chips = CollectionsMarshal.AsSpan(solution.chips);
-        chips[0] = g.PieceAt(p)!;
-        for (int i = 0; i < cells.Length; i++) chips[i + 1] = g.PieceAt(cells[i])!;
+        Put(chips, 0, g.PieceAt(p)!);
+        for (int i = 0; i < cells.Length; i++) Put(chips, i + 1, g.PieceAt(cells[i])!);
         var at = ColourGrid.Coord(p);
         solution.x = at.x;
         solution.y = at.y;
