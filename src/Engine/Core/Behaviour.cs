@@ -92,6 +92,7 @@ public abstract class Behaviour
     {
         if (IsDestroyed) return;
         World.Routines.StopAll(this);
+        if (this is Drawable or IOverlayDrawer) World.DrawablesChanged();
         if (Awoken) Guard(OnDestroy, nameof(OnDestroy));
         IsDestroyed = true;
     }

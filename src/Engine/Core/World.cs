@@ -150,9 +150,15 @@ public sealed class World
 
     internal void Register(GameObject obj) => roots.Add(obj);
 
+    /// <summary>Rises whenever a drawable or an overlay is made or destroyed.</summary>
+    internal int DrawablesVersion { get; private set; }
+
+    internal void DrawablesChanged() => DrawablesVersion++;
+
     internal void RegisterBehaviour(Behaviour b)
     {
         b.Order = nextOrder++;
+        if (b is Drawable or IOverlayDrawer) DrawablesChanged();
         (b.HasUpdate, b.HasLateUpdate) = UpdateOverrides.Of(b.GetType());
         behaviours.Add(b);
     }
