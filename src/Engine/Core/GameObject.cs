@@ -31,6 +31,9 @@ public sealed class GameObject
     /// <summary>True between a destruction request and the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Made ahead of its use outside the scene (<see cref="Template.Prebuild"/>); the world does not see it yet.</summary>
+    internal bool Staged { get; set; }
+
     /// <summary>Kept when a new scene replaces the current one.</summary>
     public bool Persistent { get; set; }
 

@@ -156,7 +156,49 @@ public sealed class World
         }
     }
 
-    internal void Register(GameObject obj) => roots.Add(obj);
+    internal void Register(GameObject obj)
+    {
+        if (staging is { } staged)
+        {
+            obj.Staged = true;
+            staged.Objects.Add(obj);
+            return;
+        }
+        roots.Add(obj);
+    }
+
+    // What a build made while the world stages: objects and behaviours it does not know yet.
+    internal sealed class Staged
+    {
+        public readonly List<GameObject> Objects = new();
+        public readonly List<Behaviour> Behaviours = new();
+    }
+
+    private Staged? staging;
+
+    /// <summary>Makes objects outside the scene: until <see cref="Unstage"/> nothing sees them, nothing of theirs runs.</summary>
+    internal Staged Stage(Action build)
+    {
+        if (staging is not null) throw new InvalidOperationException("the world is staging a build already");
+        var staged = staging = new Staged();
+        try { build(); }
+        finally { staging = null; }
+        return staged;
+    }
+
+    /// <summary>Takes staged objects into the scene as if they were made now: after everything made before them.</summary>
+    internal void Unstage(Staged staged)
+    {
+        foreach (var obj in staged.Objects)
+        {
+            obj.Staged = false;
+            if (!obj.IsDestroyed && obj.Transform.Parent is null) roots.Add(obj);
+        }
+        foreach (var b in staged.Behaviours)
+            if (!b.IsDestroyed) Admit(b);
+        staged.Objects.Clear();
+        staged.Behaviours.Clear();
+    }
 
     /// <summary>Rises whenever a drawable or an overlay is made or destroyed.</summary>
     internal int DrawablesVersion { get; private set; }
@@ -165,9 +207,19 @@ public sealed class World
 
     internal void RegisterBehaviour(Behaviour b)
     {
+        (b.HasUpdate, b.HasLateUpdate) = UpdateOverrides.Of(b.GetType());
+        if (b.GameObject.Staged && staging is { } staged)
+        {
+            staged.Behaviours.Add(b);
+            return;
+        }
+        Admit(b);
+    }
+
+    private void Admit(Behaviour b)
+    {
         b.Order = nextOrder++;
         if (b is Drawable or IOverlayDrawer) DrawablesChanged();
-        (b.HasUpdate, b.HasLateUpdate) = UpdateOverrides.Of(b.GetType());
         behaviours.Add(b);
     }
 
@@ -178,6 +230,7 @@ public sealed class World
 
     internal void OnRootChanged(GameObject obj, bool isRoot)
     {
+        if (obj.Staged) return;
         // new objects sit at the end of the list, so search from there
         int at = roots.LastIndexOf(obj);
         if (isRoot) { if (at < 0) roots.Add(obj); }
