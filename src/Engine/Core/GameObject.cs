@@ -194,6 +194,9 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Finds and binds the handler of a name on a behaviour type ahead of the first <see cref="SendMessage"/> that calls it.</summary>
+    public static void PrepareMessage(Type behaviourType, string handler) => MessageTable.Warm(behaviourType, handler);
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Asks for destruction at the end of the current frame.</summary>

@@ -40,9 +40,9 @@ public sealed class ContentAssistant : Behaviour
     }
 
     /// <summary>A new object at the template's own place, at the top of the scene; none for an unknown name.</summary>
-    public GameObject? GetItem(string name) => GetPrefab(name)?.Instantiate();
+    public GameObject? GetItem(string name) => TakePrepared(name, null) ?? GetPrefab(name)?.Instantiate();
 
-    public GameObject? GetItem(string name, Vector3 position) => GetPrefab(name)?.Instantiate(position);
+    public GameObject? GetItem(string name, Vector3 position) => TakePrepared(name, position) ?? GetPrefab(name)?.Instantiate(position);
 
     /// <summary>Placed and turned: rotation in degrees about the view axis.</summary>
     public GameObject? GetItem(string name, Vector3 position, float rotation)
@@ -59,4 +59,29 @@ public sealed class ContentAssistant : Behaviour
 
     /// <summary>The template itself, not an instance.</summary>
     public Template? GetPrefab(string name) => content.TryGetValue(name, out var t) ? t : null;
+
+    // ----- copies made ahead -----
+    // Pieces and effects made in every cascade are built behind "Loading" (see LevelWarmup) and
+    // handed out here as they are asked for. Each is a copy that has never been in the scene,
+    // so it starts exactly as a copy made at that moment would; used ones are not taken back.
+
+    private readonly Dictionary<string, Stack<PrebuiltCopy>> prepared = new();
+    private readonly HashSet<string> warmed = new();
+
+    /// <summary>Makes one more copy of the template ahead of its use.</summary>
+    public void Prepare(Template template)
+    {
+        if (!prepared.TryGetValue(template.Name, out var copies)) prepared[template.Name] = copies = new Stack<PrebuiltCopy>();
+        copies.Push(template.Prebuild(World));
+    }
+
+    /// <summary>Copies of the named template waiting to be handed out.</summary>
+    public int Prepared(string name) => prepared.TryGetValue(name, out var copies) ? copies.Count : 0;
+
+    /// <summary>A copy made ahead, now in the scene at the position (the template's own place when none is given); none when no copy waits.</summary>
+    public GameObject? TakePrepared(string name, Vector3? position) =>
+        prepared.TryGetValue(name, out var copies) && copies.TryPop(out var copy) ? copy.Take(position) : null;
+
+    /// <summary>Records a template as warmed in this scene; false when it was already.</summary>
+    public bool MarkWarmed(string name) => warmed.Add(name);
 }

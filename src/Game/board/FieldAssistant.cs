@@ -66,7 +66,15 @@ public sealed partial class FieldAssistant : Behaviour
             if (session is not null) session.Enabled = false;
             SessionAssistant.Reset();
 
+            // what play would otherwise do for a first time is done beside the build, behind "Loading"
+            var registry = Registry;
+            var chosen = LevelProfile.main;
+            var warmup = registry is not null && chosen is not null ? StartRoutine(LevelWarmup.Warm(registry, session, chosen)) : null;
             yield return StartRoutine(CreateField());
+            if (warmup is not null) yield return warmup;
+            if (registry is not null && IsAlive(registry) && chosen is not null) yield return StartRoutine(LevelWarmup.Prepare(registry, chosen));
+            // the level starts on a clean heap: play does not stop for a collection
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
             var level = LevelProfile.main;
             session = Session;

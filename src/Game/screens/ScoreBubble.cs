@@ -44,7 +44,9 @@ public sealed class ScoreBubble : Behaviour
     /// <summary>A bubble for points won at a place, untinted.</summary>
     public static ScoreBubble? Bubbling(int points, Transform at)
     {
-        var obj = Templates.Instantiate(TemplateName, at.Position);
+        // bubbles come by the dozen in a cascade: the registry hands out copies made behind "Loading"
+        var registry = Behaviour.Live(ContentAssistant.main);
+        var obj = registry?.TakePrepared(TemplateName, at.Position) ?? Templates.Instantiate(TemplateName, at.Position);
         var bubble = obj?.GetComponent<ScoreBubble>();
         if (bubble is null)
         {

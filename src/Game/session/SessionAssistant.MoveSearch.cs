@@ -28,6 +28,19 @@ public sealed partial class SessionAssistant
     private readonly Stack<Move> spareMoves = new();
     private readonly Stack<Solution> spareSolutions = new();
 
+    /// <summary>
+    /// Moves and solutions made ahead (behind "Loading") for the searches into kept lists, so
+    /// that the first search of a board at rest, the reshuffle check's or the hint's, makes none.
+    /// </summary>
+    public void PrepareMoveSearch(int moves)
+    {
+        while (spareMoves.Count < moves) spareMoves.Push(new Move());
+        while (spareSolutions.Count < moves) spareSolutions.Push(new Solution(new List<Chip>(9)));
+        if (reusable.Length < moves) reusable = new Move[moves];
+        if (hintMoves.Capacity < moves) hintMoves.Capacity = moves;
+        if (checkedMoves.Capacity < moves) checkedMoves.Capacity = moves;
+    }
+
     private void SearchMoves(List<Move> into, bool recycle)
     {
         reusableCount = reused = 0;
