@@ -130,19 +130,25 @@ public sealed class PerfLog : IDisposable
         buffered = 0;
     }
 
-    // What the game is doing: building a level behind "Loading", playing it, resting on a settled
-    // board with nothing moving, or anything else (map, menus, result pages).
-    private static (string phase, string page) Phase()
+    /// <summary>Seconds a settled board must have stood still before its frames count as rest: the score count-up and the praise of a cascade are over by then.</summary>
+    public const float RestAfterSeconds = 3f;
+
+    private double stillSince = double.NaN;
+
+    // What the game is doing: building a level behind "Loading", playing it, resting on a board
+    // that has been settled for a while with nothing moving, or anything else (map, menus, results).
+    private (string phase, string page) Phase()
     {
         var pages = Behaviour.Live(UIAssistant.main);
         string page = pages?.GetCurrentPage() ?? "";
         var builder = Behaviour.Live(FieldAssistant.main);
-        if (page == "Loading" || builder is { startingLevel: true }) return ("loading", page);
         var session = Behaviour.Live(SessionAssistant.main);
+        bool still = session is not null && page == "Field" && session.CanIWait() && CPanel.uiAnimation == 0 && !Engine.Input.PointerHeld;
+        if (!still) stillSince = double.NaN;
+        else if (double.IsNaN(stillSince)) stillSince = Engine.Time.UnscaledTime;
+        if (page == "Loading" || builder is { startingLevel: true }) return ("loading", page);
         if (session is null || page != "Field") return ("other", page);
-        if (!session.isPlaying) return ("play", page);
-        bool still = session.CanIWait() && CPanel.uiAnimation == 0 && !Engine.Input.PointerHeld;
-        return (still ? "rest" : "play", page);
+        return (still && Engine.Time.UnscaledTime - stillSince >= RestAfterSeconds ? "rest" : "play", page);
     }
 
     private void Count(string phase, double logic, long allocated)

@@ -49,7 +49,10 @@ namespace Tidepool.App
             {
                 var world = new World();
                 GameBootstrap.Configure(world, window, options);
-                return window.Run(world, options.Frames, options.Screenshot, perfLog);
+                int code = window.Run(world, options.Frames, options.Screenshot, perfLog);
+                // what the last pages saved is written before the process goes
+                Settings.Flush();
+                return code;
             }
         }
     }

@@ -97,22 +97,102 @@ public sealed class SettingsStore
         lock (saveGate)
         {
             byte[] bytes;
+            long version;
             lock (gate)
             {
                 bytes = Serialize();
+                version = ++madeVersion;
                 HasUnsavedChanges = false;
             }
-            try
+            return Write(bytes, version, report: Log.Error);
+        }
+    }
+
+    /// <summary>
+    /// Saves like <see cref="Save"/>, with the values as they are now, but leaves the writing to
+    /// the disk to a worker thread, so the caller does not wait for it: the game's frequent saves
+    /// (every page shown) would hold a frame for the disk. A failure is logged on the main thread
+    /// and the values count as unsaved again. A later save of either kind is never overtaken.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        lock (gate)
+        {
+            waiting = Serialize();
+            waitingVersion = ++madeVersion;
+            HasUnsavedChanges = false;
+            if (writing) return; // the running writer takes these too
+            writing = true;
+            writer = Task.Run(WriteWaiting);
+        }
+    }
+
+    /// <summary>Waits until every save handed to the worker is on the disk (quitting, switching stores).</summary>
+    public void Flush()
+    {
+        Task? running;
+        lock (gate) running = writer;
+        running?.Wait();
+    }
+
+    // the saves' order: each serialization is numbered, and a write older than one on the disk is dropped
+    private long madeVersion, writtenVersion;
+    private byte[]? waiting;
+    private long waitingVersion;
+    private bool writing;
+    private Task? writer;
+
+    private void WriteWaiting()
+    {
+        try { WriteAllWaiting(); }
+        catch (Exception ex)
+        {
+            // never leave a writer marked running that is gone: the next background save starts one
+            lock (gate)
             {
-                AtomicFile.Write(FilePath, bytes, keepBackup: true);
-                return true;
+                writing = false;
+                HasUnsavedChanges = true;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            MainThreadQueue.Post(() => Log.Exception(ex, $"saving settings to '{FilePath}'"));
+        }
+    }
+
+    private void WriteAllWaiting()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            long version;
+            lock (gate)
             {
-                lock (gate) HasUnsavedChanges = true;
-                Log.Error($"could not save settings to '{FilePath}': {ex.Message}");
-                return false;
+                if (waiting is null)
+                {
+                    writing = false;
+                    return;
+                }
+                bytes = waiting;
+                version = waitingVersion;
+                waiting = null;
             }
+            lock (saveGate) Write(bytes, version, report: message => MainThreadQueue.Post(() => Log.Error(message)));
+        }
+    }
+
+    // Puts the bytes on disk unless a newer save got there first; the caller holds the save gate.
+    private bool Write(byte[] bytes, long version, Action<string> report)
+    {
+        if (version <= writtenVersion) return true;
+        try
+        {
+            AtomicFile.Write(FilePath, bytes, keepBackup: true);
+            writtenVersion = version;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lock (gate) HasUnsavedChanges = true;
+            report($"could not save settings to '{FilePath}': {ex.Message}");
+            return false;
         }
     }
 

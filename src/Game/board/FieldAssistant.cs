@@ -73,8 +73,10 @@ public sealed partial class FieldAssistant : Behaviour
             yield return StartRoutine(CreateField());
             if (warmup is not null) yield return warmup;
             if (registry is not null && IsAlive(registry) && chosen is not null) yield return StartRoutine(LevelWarmup.Prepare(registry, chosen));
-            // the level starts on a clean heap: play does not stop for a collection
+            // the level starts on a clean heap, so play does not stop for a collection; it takes a
+            // frame of its own, still behind "Loading"
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            yield return null;
 
             var level = LevelProfile.main;
             session = Session;

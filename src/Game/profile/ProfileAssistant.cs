@@ -143,7 +143,7 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
         if (isConnecting) return;
         var profile = local_profile;
         if (profile is null) return;
-        UserProfileUtils.WriteProfileOnDevice(profile);
+        UserProfileUtils.WriteProfileOnDevice(profile, inBackground: true);
 
         if (!CloudSavePages.Contains(page)) return;
         float now = Time.UnscaledTime;
