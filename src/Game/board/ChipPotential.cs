@@ -9,9 +9,8 @@ public sealed partial class Chip
     /// <summary>Whether the piece may be part of a match now.</summary>
     public bool IsMatcheble()
     {
-        if (logic is null || !logic.IsMatchable() || IsUncolored() || destroying) return false;
         var cell = slot;
-        if (cell?.block is { } blocker && !blocker.CanBeMatched()) return false;
+        if (!MatchableAtRest(cell?.block)) return false;
         if (busyList.Count == 0) return true;
         if (cell is null || Transform.Position != cell.Transform.Position) return false;
         foreach (var side in Utils.straightSides)
@@ -22,6 +21,13 @@ public sealed partial class Chip
         }
         return true;
     }
+
+    /// <summary>
+    /// Whether the piece may be part of a match while nothing on the board is busy, its cell's
+    /// blocker given: a whole-board search that has read the blocker already asks this.
+    /// </summary>
+    internal bool MatchableAtRest(IBlock? blocker) =>
+        logic is not null && logic.IsMatchable() && !IsUncolored() && !destroying && (blocker is null || blocker.CanBeMatched());
 
     /// <summary>The kind's own worth; the argument is ignored.</summary>
     public int GetPotencial(int i) => logic?.GetPotencial() ?? 0;

@@ -83,6 +83,7 @@ internal sealed class ColourGrid
             for (int c = 0; c < Chip.colors.Length; c++) colourWorth[c] = Chip.PlainWorth(target, c, 0, false, counts);
         HasUniversal = HasSpecial = anyBlocker = anyJelly = false;
         bool jellyCounts = target == FieldTarget.Jelly;
+        bool atRest = Chip.busyList.Count == 0;
         foreach (var (coord, slot) in Slot.all)
         {
             if ((uint)coord.x >= LevelProfile.maxSize || (uint)coord.y >= LevelProfile.maxSize)
@@ -94,12 +95,14 @@ internal sealed class ColourGrid
             int p = At(coord.x, coord.y);
             order[Count++] = p;
             cell[p] = slot;
-            if (slot.block is not null) blocker[p] = anyBlocker = true;
+            var block = slot.block;
+            if (block is not null) blocker[p] = anyBlocker = true;
             if (jellyCounts && slot.jelly is not null) anyJelly = true;
             var chip = slot.chip;
             piece[p] = chip;
             if (links && chip is not null) kind[p] = KindIndex(chip.chipType);
-            if (chip is null || !chip.IsMatcheble()) continue;
+            // a piece's cell is the cell holding it; with nothing busy its matchability is its own and its blocker's
+            if (chip is null || !(atRest && ReferenceEquals(chip.slot, slot) ? chip.MatchableAtRest(block) : chip.IsMatcheble())) continue;
             if ((uint)chip.id < (uint)Chip.colors.Length) colour[p] = (sbyte)chip.id;
             else HasUniversal = true;
             bool isPlain = chip.logic is SimpleChip && chip.IsColored();
@@ -188,24 +191,6 @@ internal sealed class ColourGrid
         Array.Fill(worth, Unknown);
     }
 
-    /// <summary>
-    /// Whether a piece of colour <paramref name="c"/> at the position would be part of a line of
-    /// three or (with squares) a 2 by 2 square, its partner's position reading as another colour.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Matches(int p, sbyte c, int partner, bool squares)
-    {
-        if (c == None) return false;
-        if (RunFrom(p, 1, c, partner) + RunFrom(p, -1, c, partner) >= 2) return true;
-        if (RunFrom(p, Stride, c, partner) + RunFrom(p, -Stride, c, partner) >= 2) return true;
-        if (!squares) return false;
-        var g = colour;
-        bool t = g[p + Stride] == c && p + Stride != partner, b = g[p - Stride] == c && p - Stride != partner;
-        bool r = g[p + 1] == c && p + 1 != partner, l = g[p - 1] == c && p - 1 != partner;
-        return (t && r && g[p + Stride + 1] == c) || (b && l && g[p - Stride - 1] == c)
-            || (r && b && g[p - Stride + 1] == c) || (l && t && g[p + Stride - 1] == c);
-    }
-
     /// <summary>Positions with the same colour as <paramref name="c"/> from <paramref name="p"/> on, one step of <paramref name="step"/> at a time.</summary>
     public int Run(int p, int step, sbyte c)
     {
@@ -292,5 +277,7 @@ internal sealed class ColourGrid
     public Chip? PieceAt(int p) => p == tradedP ? piece[tradedQ] : p == tradedQ ? piece[tradedP] : piece[p];
 
     /// <summary>The coordinate of a grid position.</summary>
-    public static int2 Coord(int p) => new(p % Stride - 1, p / Stride - 1);
+    public static int2 Coord(int p) => Coords[p];
+
+    private static readonly int2[] Coords = Enumerable.Range(0, Size).Select(p => new int2(p % Stride - 1, p / Stride - 1)).ToArray();
 }

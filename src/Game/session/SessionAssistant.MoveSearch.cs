@@ -20,13 +20,12 @@ public sealed partial class SessionAssistant
     /// </summary>
     public void FindMoves(List<Move> into) => SearchMoves(into, recycle: true);
 
-    // The moves the list searched into held, in their order: the n-th move of the search takes
-    // the n-th of them and its solution, so a search of a board that has not changed writes
-    // back what is there already. Those left over, and their solutions, wait for later searches.
-    private Move[] reusable = new Move[64];
-    private int reusableCount, reused;
+    // A search into a kept list writes its n-th move over the list's n-th, taking that move's
+    // solution for its own: a search of a board that has not changed writes back what is there
+    // already, and writes nothing. Moves left over, and their solutions, wait for later searches.
     private readonly Stack<Move> spareMoves = new();
     private readonly Stack<Solution> spareSolutions = new();
+    private int written;
 
     /// <summary>
     /// Moves and solutions made ahead (behind "Loading") for the searches into kept lists, so
@@ -36,21 +35,14 @@ public sealed partial class SessionAssistant
     {
         while (spareMoves.Count < moves) spareMoves.Push(new Move());
         while (spareSolutions.Count < moves) spareSolutions.Push(new Solution(new List<Chip>(9)));
-        if (reusable.Length < moves) reusable = new Move[moves];
         if (hintMoves.Capacity < moves) hintMoves.Capacity = moves;
         if (checkedMoves.Capacity < moves) checkedMoves.Capacity = moves;
     }
 
     private void SearchMoves(List<Move> into, bool recycle)
     {
-        reusableCount = reused = 0;
-        if (recycle)
-        {
-            if (reusable.Length < into.Count) reusable = new Move[Math.Max(into.Count, reusable.Length * 2)];
-            into.CopyTo(reusable);
-            reusableCount = into.Count;
-        }
-        into.Clear();
+        if (!recycle) into.Clear();
+        written = 0;
         try
         {
             var builder = FieldAssistant.main;
@@ -72,47 +64,56 @@ public sealed partial class SessionAssistant
         }
         finally
         {
-            for (int i = reused; i < reusableCount; i++)
+            // what the list held beyond this search's moves
+            for (int i = written; i < into.Count; i++)
             {
-                var move = reusable[i];
+                var move = into[i];
                 if (move.solution is { } left) spareSolutions.Push(left);
                 move.solution = null;
                 spareMoves.Push(move);
             }
-            Array.Clear(reusable, 0, reusableCount);
-            reusableCount = reused = 0;
+            if (written < into.Count) into.RemoveRange(written, into.Count - written);
         }
     }
 
-    private Move NewMove(bool recycle, Slot from, Slot to) => NewMove(recycle, from.coord, to.coord);
+    private Move NewMove(bool recycle, List<Move> into, Slot from, Slot to) => NewMove(recycle, into, from.coord, to.coord);
 
-    private Move NewMove(bool recycle, Tamsel.Utils.int2 from, Tamsel.Utils.int2 to)
+    // The move written next: the list's own in its place, else a spare, else a new one. Its
+    // solution stays until the caller gives it one (see SetSolution).
+    private Move NewMove(bool recycle, List<Move> into, Tamsel.Utils.int2 from, Tamsel.Utils.int2 to)
     {
-        Move move;
-        if (recycle && reused < reusableCount)
-        {
-            move = reusable[reused++];
-            // a solution this move held and did not hand on goes back for later
-            if (move.solution is { } held) spareSolutions.Push(held);
-        }
-        else move = recycle && spareMoves.Count > 0 ? spareMoves.Pop() : new Move();
+        var move = recycle && written < into.Count ? into[written] : recycle && spareMoves.Count > 0 ? spareMoves.Pop() : new Move();
         move.from = from;
         move.to = to;
-        move.solution = null;
         move.potencial = 0;
         return move;
     }
 
-    // A solution whose chips the caller sets, all of them, once its count is set: the one the
-    // next move to be reused holds, else a spare one, else a new one.
-    private Solution NewSolution(bool recycle, int capacity)
+    // Gives the move its solution; one it held and loses goes back for later.
+    private void SetSolution(Move move, Solution? solution)
+    {
+        if (ReferenceEquals(move.solution, solution)) return;
+        if (move.solution is { } held) spareSolutions.Push(held);
+        move.solution = solution;
+    }
+
+    // Puts the move in the list at its place; the list's own move there already is left alone.
+    private void Emit(List<Move> into, Move move)
+    {
+        if (written < into.Count)
+        {
+            if (!ReferenceEquals(into[written], move)) into[written] = move;
+        }
+        else into.Add(move);
+        written++;
+    }
+
+    // A solution whose chips the caller sets, all of them, once its count is set: the one the move
+    // written next holds, else a spare one, else a new one.
+    private Solution NewSolution(bool recycle, int capacity, List<Move> into)
     {
         if (!recycle) return new Solution(new List<Chip>(capacity));
-        if (reused < reusableCount && reusable[reused].solution is { } held)
-        {
-            reusable[reused].solution = null;
-            return held;
-        }
+        if (written < into.Count && into[written].solution is { } held) return held;
         return spareSolutions.Count > 0 ? spareSolutions.Pop() : new Solution(new List<Chip>(capacity));
     }
 
@@ -130,7 +131,6 @@ public sealed partial class SessionAssistant
         bool scanning = g.HasSpecial && scan.Begin();
         moveBoard.ForgetMixes();
         Array.Clear(kindMixes);
-        Span<int> fromSquare = stackalloc int[8], toSquare = stackalloc int[8];
         try
         {
             for (int s = 0; s < MoveSides.Length; s++)
@@ -159,18 +159,25 @@ public sealed partial class SessionAssistant
                     }
                     else if (g.piece[pf] is not { } a || g.piece[pt] is not { } b || a.id == b.id) continue;
 
-                    if (!LookOnColours(pf, pt, squares, scanning, recycle, fromSquare, toSquare, out int potencial, out var solution))
+                    // the first cell takes the second's piece and colour and the second the first's:
+                    // the lines and squares each makes there, its partner holding another colour
+                    var shapes = new Shapes(
+                        Runs(g, pf, cb, pt), squares ? SquareMask(g, pf, cb, pt) : 0,
+                        Runs(g, pt, ca, pf), squares ? SquareMask(g, pt, ca, pf) : 0);
+                    int potencial = 0;
+                    Solution? solution = null;
+                    if (shapes.Any && !LookAtMatches(pf, pt, ca, cb, in shapes, scanning, recycle, into, out potencial, out solution))
                     {
-                        var probe = NewMove(recycle: false, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
+                        var probe = NewMove(recycle: false, into, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                         ExchangeAndLook(probe, g.cell[pf]!, g.cell[pt]!, g.piece[pf]!, g.piece[pt]!, out var fromMatch, out var toMatch);
                         (potencial, solution) = Score(fromMatch, toMatch);
                     }
                     if (Mixes(g, pf, pt)) potencial += MixMoveBonus;
                     if (potencial <= 0) continue;
-                    var move = NewMove(recycle, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
+                    var move = NewMove(recycle, into, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                     move.potencial = potencial;
-                    move.solution = solution;
-                    into.Add(move);
+                    SetSolution(move, solution);
+                    Emit(into, move);
                 }
             }
         }
@@ -188,44 +195,85 @@ public sealed partial class SessionAssistant
         var a = cell.chip;
         var b = near.chip;
         if (a is null || b is null || a.id == b.id) return;
-        var move = NewMove(recycle, cell.coord, near.coord);
+        var move = NewMove(recycle, into, cell.coord, near.coord);
         ExchangeAndLook(move, cell, near, a, b, out var fromMatch, out var toMatch);
-        (move.potencial, move.solution) = Score(fromMatch, toMatch);
-        if (moveBoard.Mixes(a.chipType, b.chipType)) move.potencial += MixMoveBonus;
-        if (move.potencial > 0) into.Add(move);
-        else if (recycle) spareMoves.Push(move);
+        var (potencial, solution) = Score(fromMatch, toMatch);
+        if (moveBoard.Mixes(a.chipType, b.chipType)) potencial += MixMoveBonus;
+        if (potencial <= 0) return;
+        move.potencial = potencial;
+        SetSolution(move, solution);
+        Emit(into, move);
     }
+
+    // ----- the matches of a swap, as numbers -----
+    // A cell's lines are the runs of its new colour in the four directions, packed four bits each
+    // (top, bottom, right, left); its squares are a mask of the four 2 by 2 squares that hold it,
+    // whose other cells SquareCells lists in the finder's order.
+
+    private static int Top(int runs) => runs & 15;
+    private static int Bottom(int runs) => (runs >> 4) & 15;
+    private static int Right(int runs) => (runs >> 8) & 15;
+    private static int Left(int runs) => (runs >> 12) & 15;
+    private static bool Horizontal(int runs) => Right(runs) + Left(runs) >= 2;
+    private static bool Vertical(int runs) => Top(runs) + Bottom(runs) >= 2;
+    private static bool IsLine(int runs) => Horizontal(runs) || Vertical(runs);
+
+    // The pieces of the line match, the anchor with them; 0 for none.
+    private static int LineCount(int runs) =>
+        IsLine(runs) ? 1 + (Horizontal(runs) ? Right(runs) + Left(runs) : 0) + (Vertical(runs) ? Top(runs) + Bottom(runs) : 0) : 0;
+
+    private static int Runs(ColourGrid g, int p, sbyte c, int partner)
+    {
+        if (c == ColourGrid.None) return 0;
+        return g.RunFrom(p, ColourGrid.Stride, c, partner) | g.RunFrom(p, -ColourGrid.Stride, c, partner) << 4
+            | g.RunFrom(p, 1, c, partner) << 8 | g.RunFrom(p, -1, c, partner) << 12;
+    }
+
+    private static int SquareMask(ColourGrid g, int p, sbyte c, int partner)
+    {
+        if (c == ColourGrid.None) return 0;
+        var colour = g.colour;
+        int found = 0;
+        for (int s = 0, bit = 1; s < SquareSteps.Length; s += 3, bit <<= 1)
+        {
+            int a = p + SquareSteps[s], b = p + SquareSteps[s + 1], d = p + SquareSteps[s + 2];
+            if (colour[a] == c && colour[b] == c && colour[d] == c && a != partner && b != partner && d != partner) found |= bit;
+        }
+        return found;
+    }
+
+    private readonly struct Shapes(int fromRuns, int fromSquares, int toRuns, int toSquares)
+    {
+        public readonly int FromRuns = fromRuns, FromSquares = fromSquares, ToRuns = toRuns, ToSquares = toSquares;
+
+        public bool Any => IsLine(FromRuns) || FromSquares != 0 || IsLine(ToRuns) || ToSquares != 0;
+    }
+
+    // For each set of the four squares that hold a cell, the other cells they hold, each once, in
+    // the order the finder adds them: square by square, three cells each.
+    private static readonly int[][] SquareCells = Enumerable.Range(0, 16).Select(found =>
+    {
+        var cells = new List<int>();
+        for (int s = 0; s < 4; s++)
+            if ((found & (1 << s)) != 0)
+                for (int k = 0; k < 3; k++)
+                    if (!cells.Contains(SquareSteps[s * 3 + k])) cells.Add(SquareSteps[s * 3 + k]);
+        return cells.ToArray();
+    }).ToArray();
 
     // The best match in each cell of the swap, from the grid with the two entries traded; false
     // (nothing asked, nothing drawn) when a power-up in a match needs the board scan and it cannot
     // take the swap. Should a worth throw, the search's own ending puts grid and scan back.
-    private bool LookOnColours(int pf, int pt, bool squares, bool scanning, bool recycle,
-        Span<int> fromSquare, Span<int> toSquare, out int potencial, out Solution? solution)
+    private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes, bool scanning, bool recycle, List<Move> into,
+        out int potencial, out Solution? solution)
     {
         var g = colours;
         potencial = 0;
         solution = null;
-        // the first cell takes the second's colour and the second the first's
-        sbyte ca = g.colour[pf], cb = g.colour[pt];
-        if (!g.Matches(pf, cb, pt, squares) && !g.Matches(pt, ca, pf, squares)) return true;
-        return LookAtMatches(pf, pt, ca, cb, squares, scanning, recycle, fromSquare, toSquare, out potencial, out solution);
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, bool squares, bool scanning, bool recycle,
-        Span<int> fromSquare, Span<int> toSquare, out int potencial, out Solution? solution)
-    {
-        var g = colours;
-        potencial = 0;
-        solution = null;
-        var fromLine = Line(g, pf, cb, pt);
-        int fromSquares = squares ? Squares(g, pf, cb, pt, fromSquare) : 0;
-        var toLine = Line(g, pt, ca, pf);
-        int toSquares = squares ? Squares(g, pt, ca, pf, toSquare) : 0;
         g.Trade(pf, pt);
 
-        bool special = g.HasSpecial && (fromLine.HasSpecial(g, pf) || HasSpecial(g, pf, fromSquare[..fromSquares])
-            || toLine.HasSpecial(g, pt) || HasSpecial(g, pt, toSquare[..toSquares]));
+        bool special = g.HasSpecial && (LineSpecial(g, pf, shapes.FromRuns) || SquareSpecial(g, pf, shapes.FromSquares)
+            || LineSpecial(g, pt, shapes.ToRuns) || SquareSpecial(g, pt, shapes.ToSquares));
         bool traded = special && scanning && scan.Trade(g.cell[pf]!, g.cell[pt]!);
         if (special && !traded)
         {
@@ -239,34 +287,34 @@ public sealed partial class SessionAssistant
         int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
         if ((fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
         {
-            fromLineWorth = fromLine.Count * fromEach;
-            fromSquareWorth = fromSquares > 0 ? (1 + fromSquares) * fromEach : 0;
-            toLineWorth = toLine.Count * toEach;
-            toSquareWorth = toSquares > 0 ? (1 + toSquares) * toEach : 0;
+            fromLineWorth = LineCount(shapes.FromRuns) * fromEach;
+            fromSquareWorth = shapes.FromSquares != 0 ? (1 + SquareCells[shapes.FromSquares].Length) * fromEach : 0;
+            toLineWorth = LineCount(shapes.ToRuns) * toEach;
+            toSquareWorth = shapes.ToSquares != 0 ? (1 + SquareCells[shapes.ToSquares].Length) * toEach : 0;
         }
         else
         {
-            fromLineWorth = fromLine.found ? fromLine.Worth(g, pf) : 0;
-            fromSquareWorth = fromSquares > 0 ? SquareWorth(g, pf, fromSquare[..fromSquares]) : 0;
-            toLineWorth = toLine.found ? toLine.Worth(g, pt) : 0;
-            toSquareWorth = toSquares > 0 ? SquareWorth(g, pt, toSquare[..toSquares]) : 0;
+            fromLineWorth = IsLine(shapes.FromRuns) ? LineWorth(g, pf, shapes.FromRuns) : 0;
+            fromSquareWorth = shapes.FromSquares != 0 ? SquareWorth(g, pf, shapes.FromSquares) : 0;
+            toLineWorth = IsLine(shapes.ToRuns) ? LineWorth(g, pt, shapes.ToRuns) : 0;
+            toSquareWorth = shapes.ToSquares != 0 ? SquareWorth(g, pt, shapes.ToSquares) : 0;
         }
         if (traded) scan.Untrade();
 
         // per cell: the square when it is worth strictly more than the line
-        bool fromIsSquare = fromSquares > 0 && fromSquareWorth > fromLineWorth;
-        bool fromFound = fromIsSquare || fromLine.found;
+        bool fromIsSquare = shapes.FromSquares != 0 && fromSquareWorth > fromLineWorth;
+        bool fromFound = fromIsSquare || IsLine(shapes.FromRuns);
         int fromWorth = fromIsSquare ? fromSquareWorth : fromLineWorth;
-        bool toIsSquare = toSquares > 0 && toSquareWorth > toLineWorth;
-        bool toFound = toIsSquare || toLine.found;
+        bool toIsSquare = shapes.ToSquares != 0 && toSquareWorth > toLineWorth;
+        bool toFound = toIsSquare || IsLine(shapes.ToRuns);
         int toWorth = toIsSquare ? toSquareWorth : toLineWorth;
 
         potencial = fromWorth + toWorth;
         // the first cell's match when it is worth more, else the second's
         if (fromFound && (!toFound || fromWorth > toWorth))
-            solution = fromIsSquare ? SquareSolution(g, pf, fromSquare[..fromSquares], fromWorth, recycle) : fromLine.Solution(this, g, pf, fromWorth, recycle);
+            solution = fromIsSquare ? SquareSolution(g, pf, shapes.FromSquares, fromWorth, recycle, into) : LineSolution(g, pf, shapes.FromRuns, fromWorth, recycle, into);
         else if (toFound)
-            solution = toIsSquare ? SquareSolution(g, pt, toSquare[..toSquares], toWorth, recycle) : toLine.Solution(this, g, pt, toWorth, recycle);
+            solution = toIsSquare ? SquareSolution(g, pt, shapes.ToSquares, toWorth, recycle, into) : LineSolution(g, pt, shapes.ToRuns, toWorth, recycle, into);
         g.Untrade();
         return true;
     }
@@ -291,152 +339,105 @@ public sealed partial class SessionAssistant
             ? (fromMatch.potential > toMatch.potential ? fromMatch : toMatch)
             : fromMatch ?? toMatch);
 
-    /// <summary>The straight lines through a position of the colour grid, as the finder finds them.</summary>
-    private readonly struct LineShape(bool h, bool v, int top, int bottom, int right, int left)
+    // ----- reading a match: worth, power-ups in it, its solution -----
+    // The line's pieces in the finder's order: the anchor, then right, left, top and bottom,
+    // nearest first, a direction only when its line is long enough.
+
+    private static bool LineSpecial(ColourGrid g, int p, int runs)
     {
-        public readonly bool found = h || v;
-        public readonly bool h = h, v = v;
-        public readonly int top = top, bottom = bottom, right = right, left = left;
-
-        /// <summary>The pieces of the match, the anchor with them; 0 for none.</summary>
-        public int Count => found ? 1 + (h ? right + left : 0) + (v ? top + bottom : 0) : 0;
-
-        public bool HasSpecial(ColourGrid g, int p)
-        {
-            if (!found) return false;
-            if (!g.plain[p]) return true;
-            if (h && (Special(g, p, 1, right) || Special(g, p, -1, left))) return true;
-            return v && (Special(g, p, ColourGrid.Stride, top) || Special(g, p, -ColourGrid.Stride, bottom));
-        }
-
-        private static bool Special(ColourGrid g, int p, int step, int n)
-        {
-            for (int k = 1, q = p + step; k <= n; k++, q += step)
-                if (!g.plain[q]) return true;
-            return false;
-        }
-
-        // anchor, then right, left, top and bottom, nearest first: the order the finder asks them in
-        public int Worth(ColourGrid g, int p)
-        {
-            int worth = g.Worth(p);
-            if (h) worth += Sum(g, p, 1, right) + Sum(g, p, -1, left);
-            if (v) worth += Sum(g, p, ColourGrid.Stride, top) + Sum(g, p, -ColourGrid.Stride, bottom);
-            return worth;
-        }
-
-        private static int Sum(ColourGrid g, int p, int step, int n)
-        {
-            int worth = 0;
-            for (int k = 1, q = p + step; k <= n; k++, q += step) worth += g.Worth(q);
-            return worth;
-        }
-
-        public Solution Solution(SessionAssistant session, ColourGrid g, int p, int worth, bool recycle)
-        {
-            int count = Count;
-            var solution = session.NewSolution(recycle, count);
-            CollectionsMarshal.SetCount(solution.chips, count);
-            var chips = CollectionsMarshal.AsSpan(solution.chips);
-            int n = 0;
-            SessionAssistant.Put(chips, n++, g.PieceAt(p)!);
-            if (h)
-            {
-                Put(g, chips, ref n, p, 1, right);
-                Put(g, chips, ref n, p, -1, left);
-            }
-            if (v)
-            {
-                Put(g, chips, ref n, p, ColourGrid.Stride, top);
-                Put(g, chips, ref n, p, -ColourGrid.Stride, bottom);
-            }
-            var at = ColourGrid.Coord(p);
-            solution.x = at.x;
-            solution.y = at.y;
-            solution.id = g.colour[p];
-            solution.h = h;
-            solution.v = v;
-            solution.q = false;
-            solution.count = count;
-            solution.potential = worth;
-            return solution;
-        }
-
-        private static void Put(ColourGrid g, Span<Chip> chips, ref int n, int p, int step, int count)
-        {
-            for (int k = 1, q = p + step; k <= count; k++, q += step) SessionAssistant.Put(chips, n++, g.PieceAt(q)!);
-        }
-    }
-
-    // The lines a piece of colour c makes at the position, its partner of the swap holding another colour.
-    private static LineShape Line(ColourGrid g, int p, sbyte c, int partner)
-    {
-        if (c == ColourGrid.None) return default;
-        int top = g.RunFrom(p, ColourGrid.Stride, c, partner), bottom = g.RunFrom(p, -ColourGrid.Stride, c, partner);
-        int right = g.RunFrom(p, 1, c, partner), left = g.RunFrom(p, -1, c, partner);
-        return new LineShape(right + left >= 2, top + bottom >= 2, top, bottom, right, left);
-    }
-
-    // The pieces the squares a piece of colour c makes at the position add to it, in the finder's
-    // order; 0 for no square. The partner of the swap holds another colour.
-    private static int Squares(ColourGrid g, int p, sbyte c, int partner, Span<int> cells)
-    {
-        if (c == ColourGrid.None) return 0;
-        var colour = g.colour;
-        int found = 0;
-        for (int s = 0, bit = 1; s < SquareSteps.Length; s += 3, bit <<= 1)
-        {
-            int a = p + SquareSteps[s], b = p + SquareSteps[s + 1], d = p + SquareSteps[s + 2];
-            if (colour[a] == c && colour[b] == c && colour[d] == c && a != partner && b != partner && d != partner) found |= bit;
-        }
-        if (found == 0) return 0;
-        var steps = SquareCells[found];
-        for (int i = 0; i < steps.Length; i++) cells[i] = p + steps[i];
-        return steps.Length;
-    }
-
-    // For each set of the four squares that hold a cell, the other cells they hold, each once, in
-    // the order the finder adds them: square by square, three cells each.
-    private static readonly int[][] SquareCells = Enumerable.Range(0, 16).Select(found =>
-    {
-        var cells = new List<int>();
-        for (int s = 0; s < 4; s++)
-            if ((found & (1 << s)) != 0)
-                for (int k = 0; k < 3; k++)
-                    if (!cells.Contains(SquareSteps[s * 3 + k])) cells.Add(SquareSteps[s * 3 + k]);
-        return cells.ToArray();
-    }).ToArray();
-
-    private static bool HasSpecial(ColourGrid g, int p, ReadOnlySpan<int> cells)
-    {
-        if (cells.IsEmpty) return false;
+        if (!IsLine(runs)) return false;
         if (!g.plain[p]) return true;
-        foreach (int q in cells)
+        if (Horizontal(runs) && (RunSpecial(g, p, 1, Right(runs)) || RunSpecial(g, p, -1, Left(runs)))) return true;
+        return Vertical(runs) && (RunSpecial(g, p, ColourGrid.Stride, Top(runs)) || RunSpecial(g, p, -ColourGrid.Stride, Bottom(runs)));
+    }
+
+    private static bool RunSpecial(ColourGrid g, int p, int step, int n)
+    {
+        for (int k = 1, q = p + step; k <= n; k++, q += step)
             if (!g.plain[q]) return true;
         return false;
     }
 
-    private static int SquareWorth(ColourGrid g, int p, ReadOnlySpan<int> cells)
+    private static bool SquareSpecial(ColourGrid g, int p, int mask)
+    {
+        if (mask == 0) return false;
+        if (!g.plain[p]) return true;
+        foreach (int step in SquareCells[mask])
+            if (!g.plain[p + step]) return true;
+        return false;
+    }
+
+    private static int LineWorth(ColourGrid g, int p, int runs)
     {
         int worth = g.Worth(p);
-        foreach (int q in cells) worth += g.Worth(q);
+        if (Horizontal(runs)) worth += RunWorth(g, p, 1, Right(runs)) + RunWorth(g, p, -1, Left(runs));
+        if (Vertical(runs)) worth += RunWorth(g, p, ColourGrid.Stride, Top(runs)) + RunWorth(g, p, -ColourGrid.Stride, Bottom(runs));
         return worth;
     }
 
-    private Solution SquareSolution(ColourGrid g, int p, ReadOnlySpan<int> cells, int worth, bool recycle)
+    private static int RunWorth(ColourGrid g, int p, int step, int n)
     {
-        var solution = NewSolution(recycle, 1 + cells.Length);
-        CollectionsMarshal.SetCount(solution.chips, 1 + cells.Length);
+        int worth = 0;
+        for (int k = 1, q = p + step; k <= n; k++, q += step) worth += g.Worth(q);
+        return worth;
+    }
+
+    private static int SquareWorth(ColourGrid g, int p, int mask)
+    {
+        int worth = g.Worth(p);
+        foreach (int step in SquareCells[mask]) worth += g.Worth(p + step);
+        return worth;
+    }
+
+    private Solution LineSolution(ColourGrid g, int p, int runs, int worth, bool recycle, List<Move> into)
+    {
+        bool h = Horizontal(runs), v = Vertical(runs);
+        int count = LineCount(runs);
+        var solution = NewSolution(recycle, count, into);
+        CollectionsMarshal.SetCount(solution.chips, count);
+        var chips = CollectionsMarshal.AsSpan(solution.chips);
+        int n = 0;
+        Put(chips, n++, g.PieceAt(p)!);
+        if (h)
+        {
+            PutRun(g, chips, ref n, p, 1, Right(runs));
+            PutRun(g, chips, ref n, p, -1, Left(runs));
+        }
+        if (v)
+        {
+            PutRun(g, chips, ref n, p, ColourGrid.Stride, Top(runs));
+            PutRun(g, chips, ref n, p, -ColourGrid.Stride, Bottom(runs));
+        }
+        return Fill(solution, p, g.colour[p], h, v, q: false, count, worth);
+    }
+
+    private static void PutRun(ColourGrid g, Span<Chip> chips, ref int n, int p, int step, int count)
+    {
+        for (int k = 1, q = p + step; k <= count; k++, q += step) Put(chips, n++, g.PieceAt(q)!);
+    }
+
+    private Solution SquareSolution(ColourGrid g, int p, int mask, int worth, bool recycle, List<Move> into)
+    {
+        var steps = SquareCells[mask];
+        int count = 1 + steps.Length;
+        var solution = NewSolution(recycle, count, into);
+        CollectionsMarshal.SetCount(solution.chips, count);
         var chips = CollectionsMarshal.AsSpan(solution.chips);
         Put(chips, 0, g.PieceAt(p)!);
-        for (int i = 0; i < cells.Length; i++) Put(chips, i + 1, g.PieceAt(cells[i])!);
+        for (int i = 0; i < steps.Length; i++) Put(chips, i + 1, g.PieceAt(p + steps[i])!);
+        return Fill(solution, p, g.colour[p], h: false, v: false, q: true, count, worth);
+    }
+
+    private static Solution Fill(Solution solution, int p, int colour, bool h, bool v, bool q, int count, int worth)
+    {
         var at = ColourGrid.Coord(p);
         solution.x = at.x;
         solution.y = at.y;
-        solution.id = g.colour[p];
-        solution.h = solution.v = false;
-        solution.q = true;
-        solution.count = chips.Length;
+        solution.id = colour;
+        solution.h = h;
+        solution.v = v;
+        solution.q = q;
+        solution.count = count;
         solution.potential = worth;
         return solution;
     }

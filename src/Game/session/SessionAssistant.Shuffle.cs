@@ -60,14 +60,16 @@ public sealed partial class SessionAssistant
                     var b = near.chip;
                     if (a is null || b is null || a.id == b.id) continue;
 
-                    var move = NewMove(recycle, cell, near);
+                    var move = NewMove(recycle, into, cell, near);
                     if (!quick || !LookAhead(move, cell, near, out var fromMatch, out var toMatch))
                         ExchangeAndLook(move, cell, near, a, b, out fromMatch, out toMatch);
 
-                    (move.potencial, move.solution) = Score(fromMatch, toMatch);
-                    if (moveBoard.Mixes(a.chipType, b.chipType)) move.potencial += MixMoveBonus;
-                    if (move.potencial > 0) into.Add(move);
-                    else if (recycle) spareMoves.Push(move);
+                    var (potencial, solution) = Score(fromMatch, toMatch);
+                    if (moveBoard.Mixes(a.chipType, b.chipType)) potencial += MixMoveBonus;
+                    if (potencial <= 0) continue;
+                    move.potencial = potencial;
+                    SetSolution(move, solution);
+                    Emit(into, move);
                 }
             }
         }
