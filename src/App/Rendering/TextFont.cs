@@ -74,9 +74,11 @@ internal sealed unsafe class TextFont : IDisposable
         return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX) * scale;
     }
 
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize) => Measure(text.AsSpan(), fontSize);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, text.Length == 0 ? 0 : fontSize);
+        if (text.IsEmpty || fontSize <= 0) return new Vector2(0, text.Length == 0 ? 0 : fontSize);
         float scale = fontSize / font.BaseSize;
         float spacing = Spacing(fontSize);
         float width = 0, lineWidth = 0;
@@ -139,6 +141,88 @@ internal sealed unsafe class TextFont : IDisposable
             }
             pen.X += Advance(cp, scale);
         }
+    }
+
+    /// <summary>
+    /// Draws the text as <see cref="Draw"/> does, each glyph a quad of the atlas with a colour at
+    /// each corner (four per character: bottom-left, top-left, top-right, bottom-right), so a
+    /// colour can run across a glyph. Characters past the end of the colours take <paramref name="color"/>.
+    /// </summary>
+    public void DrawCornered(string text, Vector2 topLeft, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> corners)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        float scale = fontSize / font.BaseSize;
+        float spacing = Spacing(fontSize);
+        var origin = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        var pen = origin;
+        int consumed = 1;
+        bool lineStart = true;
+        var texture = font.Texture;
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < text.Length; i += Math.Max(1, consumed))
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out consumed);
+            int cp = rune.Value;
+            if (cp == '\n')
+            {
+                pen = new Vector2(origin.X, pen.Y + fontSize * LineSpacing);
+                lineStart = true;
+                continue;
+            }
+            if (cp == '\r') continue;
+            if (!lineStart) pen.X += spacing;
+            lineStart = false;
+            if (cp == '\t')
+            {
+                pen.X += Advance(' ', scale) * 4;
+                continue;
+            }
+            if (cp != ' ')
+            {
+                int index = Raylib.GetGlyphIndex(font, cp);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                // the glyph's cell of the atlas, its padding with it, and where it lands
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2 * pad, sh = rec.Height + 2 * pad;
+                float dx = pen.X + (glyph.OffsetX - pad) * scale, dy = pen.Y + (glyph.OffsetY - pad) * scale;
+                float dw = sw * scale, dh = sh * scale;
+                var bl = Corner(corners, i, 0, color);
+                var tl = Corner(corners, i, 1, color);
+                var tr = Corner(corners, i, 2, color);
+                var br = Corner(corners, i, 3, color);
+                Quad(texture, sx, sy, sw, sh, dx, dy, dw, dh, tl, bl, br, tr);
+            }
+            pen.X += Advance(cp, scale);
+        }
+    }
+
+    private static RlColor Corner(ReadOnlySpan<Tidepool.Engine.Color> corners, int character, int corner, RlColor fallback)
+    {
+        int k = character * 4 + corner;
+        return k < corners.Length ? TrianglePainter.ToRaylib(corners[k]) : fallback;
+    }
+
+    // A textured quad in screen pixels (y down), its corners given from the top left counter-clockwise.
+    private static void Quad(Texture2D texture, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh,
+        RlColor topLeft, RlColor bottomLeft, RlColor bottomRight, RlColor topRight)
+    {
+        float w = texture.Width, h = texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(topLeft, sx / w, sy / h, dx, dy);
+        Vertex(bottomLeft, sx / w, (sy + sh) / h, dx, dy + dh);
+        Vertex(bottomRight, (sx + sw) / w, (sy + sh) / h, dx + dw, dy + dh);
+        Vertex(topRight, (sx + sw) / w, sy / h, dx + dw, dy);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(RlColor c, float u, float v, float x, float y)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
     }
 
     public void Dispose()
