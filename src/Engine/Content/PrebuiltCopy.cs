@@ -23,8 +23,8 @@ public sealed class PrebuiltCopy
 
     public Template Template { get; }
 
-    /// <summary>The copy's top object while it waits to be taken (tests).</summary>
-    internal GameObject? Root => root;
+    /// <summary>The copy's top object while it waits to be taken, none once used: readable, though not in the scene and not awake.</summary>
+    public GameObject? Root => root;
 
     /// <summary>The copy was taken or discarded.</summary>
     public bool Used => root is null;

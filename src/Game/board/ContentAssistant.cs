@@ -37,6 +37,8 @@ public sealed class ContentAssistant : Behaviour
     protected override void OnDestroy()
     {
         if (main == this) main = null;
+        foreach (var specimen in specimens.Values) specimen.Discard();
+        specimens.Clear();
     }
 
     /// <summary>A new object at the template's own place, at the top of the scene; none for an unknown name.</summary>
@@ -59,6 +61,27 @@ public sealed class ContentAssistant : Behaviour
 
     /// <summary>The template itself, not an instance.</summary>
     public Template? GetPrefab(string name) => content.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>
+    /// The template's component of that type, on its top object: a copy the registry keeps as the
+    /// template's own, outside the scene and never woken, with the authored values (read it, do not
+    /// change it). None for a name without a template, and none for a template without such a
+    /// component, which is logged once.
+    /// </summary>
+    public T? GetPrefab<T>(string name) where T : class
+    {
+        var template = GetPrefab(name);
+        if (template is null) return null;
+        if (!specimens.TryGetValue(name, out var specimen)) specimens[name] = specimen = template.Prebuild(World);
+        var component = specimen.Root?.GetComponent<T>();
+        if (component is null && reportedMissing.Add((name, typeof(T))))
+            Log.Warning($"template '{name}' has no {typeof(T).Name} component");
+        return component;
+    }
+
+    // the templates' own copies, and the components found missing on them
+    private readonly Dictionary<string, PrebuiltCopy> specimens = new();
+    private readonly HashSet<(string, Type)> reportedMissing = new();
 
     // ----- copies made ahead -----
     // Pieces and effects made in every cascade are built behind "Loading" (see LevelWarmup) and

@@ -1,0 +1,35 @@
+using Tidepool.Engine;
+
+namespace Tidepool.Game.Tests.Board;
+
+/// <summary>The registry's typed look-up of a template: its component, not an instance's.</summary>
+public sealed class TemplateComponentTests : IDisposable
+{
+    private readonly BoardFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void A_templates_component_has_its_authored_values_and_never_enters_the_scene()
+    {
+        var registry = fx.Registry("SimpleChipRed", "Wall");
+        var chip = registry.GetPrefab<Chip>("SimpleChipRed");
+        Assert.NotNull(chip);
+        Assert.Equal(0, chip.id);
+        Assert.Null(chip.logic); // never woken: its own code has not run
+        Assert.Same(chip, registry.GetPrefab<Chip>("SimpleChipRed"));
+        Assert.DoesNotContain(chip, fx.World.FindAll<Chip>(includeInactive: true));
+        Assert.Null(fx.World.Find("SimpleChipRed"));
+    }
+
+    [Fact]
+    public void A_template_without_the_component_gives_none_and_says_so_once_and_an_unknown_name_gives_none_quietly()
+    {
+        var registry = fx.Registry("Wall");
+        Assert.Null(registry.GetPrefab<Chip>("Wall"));
+        Assert.Null(registry.GetPrefab<Chip>("Wall"));
+        Assert.Single(fx.Game.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("'Wall' has no Chip"));
+        Assert.Null(registry.GetPrefab<Chip>("NoSuchTemplate"));
+        Assert.Single(fx.Game.Logs, l => l.Kind == LogKind.Warning);
+    }
+}
