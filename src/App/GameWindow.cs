@@ -30,7 +30,11 @@ public sealed class GameWindow : IDisposable
         Renderer = new RaylibRenderer();
         Input = new RaylibInput();
         Audio = RaylibAudio.Open();
+        screenSleep = new ScreenSleep();
     }
+
+    // keeps the display awake while the game asks (the board's input does)
+    private readonly ScreenSleep screenSleep;
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
@@ -91,6 +95,7 @@ public sealed class GameWindow : IDisposable
             Log.Exception(ex, $"frame {frame}");
         }
         probe?.EndFrame();
+        screenSleep.Update();
         Renderer.EndAllClips();
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -124,6 +129,7 @@ public sealed class GameWindow : IDisposable
     {
         if (closed) return;
         closed = true;
+        screenSleep.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
