@@ -115,6 +115,27 @@ public sealed class MapSceneTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_level_popup_leaves_the_map_where_it_was()
+    {
+        Load("ThreeMatch", currentLevel: 2);
+        var controller = CameraMoveController.main!;
+        var before = controller.Transform.Position;
+        int waypoint = controller.CurrentWayPoint;
+        var two = fx.World.FindAll<LevelButton>().Single(b => b.level == 2);
+
+        // the close button sits well below where the button was pressed: that is no swipe of the map
+        Tap(ScreenPointOf(two));
+        Assert.Equal("LevelSelectedPopup", UIAssistant.main!.GetCurrentPage());
+        var close = fx.World.Find("UICanvas/LevelSelectedPopupPanel/Box/CloseButton")!.GetComponent<RectTransform>()!;
+        Tap(close.ScreenRect.Center);
+        fx.World.RunFrames(60);
+
+        Assert.Equal("LevelList", UIAssistant.main.GetCurrentPage());
+        Assert.Equal(waypoint, controller.CurrentWayPoint);
+        Assert.Equal(before, controller.Transform.Position);
+    }
+
+    [Fact]
     public void The_home_page_shows_one_heart_per_life()
     {
         Load("InDoorScene");
