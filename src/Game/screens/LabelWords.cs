@@ -11,5 +11,20 @@ internal static class LabelWords
         // the level screen's budget counter
         words["CurrentMoves"] = () => (SessionAssistant.main?.movesCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         words["CurrentTime"] = () => Tamsel.Utils.Utils.ToTimerFormat(SessionAssistant.main?.timeLeft ?? 0);
+
+        // the level record, read by the level popup
+        words["CurrentLevel"] = () => OfLevel(l => l.level);
+        words["FirstStarScore"] = () => OfLevel(l => l.firstStarScore);
+        words["SugarCountTotal"] = () => OfLevel(l => l.targetSugarDropsCount);
+
+        // the budget of the level record, for pages shown before the level starts (its popup),
+        // where the session's counters still hold the last level's
+        words["LevelLimit"] = () => LevelProfile.main is { } l
+            ? l.limitation == Limitation.Time ? Tamsel.Utils.Utils.ToTimerFormat(l.limit) : Number(l.limit)
+            : "";
     }
+
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string OfLevel(Func<LevelProfile, int> read) => LevelProfile.main is { } l ? Number(read(l)) : "";
 }

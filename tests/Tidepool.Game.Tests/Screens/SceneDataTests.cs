@@ -57,19 +57,38 @@ public sealed class SceneDataTests : IDisposable
             Assert.Contains(UIAssistant.main.panels, p => p.GameObject.Name == panel);
     }
 
-    [Fact]
-    public void Texts_follow_the_stored_language_and_the_menu_switches_them_at_once()
+    private void Tap(ScriptedInput input, string path)
+    {
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+        input.Tap(fx.World.Find(path)!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        fx.World.RunFrames(4);
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+    }
+
+    [Theory]
+    [InlineData("ThreeMatch", "LevelList", "LevelListPanel", "Title", "Gezeitenkarte", "Tide Map")]
+    [InlineData("InDoorScene", "MainPanel", "MainPanelPanel", "Title", "Zuhause", "Home")]
+    public void Texts_follow_the_stored_language_and_the_settings_menu_switches_them_at_once(
+        string scene, string page, string panel, string title, string german, string english)
     {
         Settings.SetString("Language", "German");
-        Load("ThreeMatch");
-        Assert.Equal("Gezeitenkarte", TextOf("UICanvas/LevelListPanel/Title"));
+        Load(scene);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        Assert.Equal(german, TextOf($"UICanvas/{panel}/{title}"));
 
-        var menu = fx.World.Find("UICanvas/LevelListPanel/Language")!.GetComponent<Dropdown>()!;
+        Tap(input, $"UICanvas/{panel}/SettingsButton");
+        Assert.Equal("Settings", UIAssistant.main!.GetCurrentPage());
+        var menu = fx.World.Find("UICanvas/SettingsPanel/Box/Language")!.GetComponent<Dropdown>()!;
         Assert.Equal(new[] { "English", "German" }, menu.Options);
         Assert.Equal(1, menu.Value);
         menu.Value = 0;
-        Assert.Equal("Tide Map", TextOf("UICanvas/LevelListPanel/Title"));
+        Assert.Equal(english, TextOf($"UICanvas/{panel}/{title}"));
         Assert.Equal("English", Settings.GetString("Language"));
+
+        // the settings close back to the page they were opened from
+        Tap(input, "UICanvas/SettingsPanel/Box/CloseButton");
+        Assert.Equal(page, UIAssistant.main.GetCurrentPage());
     }
 
     [Fact]
