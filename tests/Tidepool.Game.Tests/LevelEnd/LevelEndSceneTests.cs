@@ -35,12 +35,15 @@ public sealed class LevelEndSceneTests : IDisposable
         fx.World.RunFrames(4);
     }
 
-    private SessionAssistant StartFirstLevel()
+    private SessionAssistant StartFirstLevel() => StartLevel(() => Level.all[1]);
+
+    // the level is picked once the scene has registered its levels
+    private SessionAssistant StartLevel(Func<LevelProfile> pick)
     {
         SceneManager.LoadSceneImmediate("ThreeMatch");
         fx.World.RunFrames(3);
         Input.Source = input;
-        LevelProfile.main = Level.all[1];
+        LevelProfile.main = pick();
         FieldAssistant.main!.StartLevel();
         var session = SessionAssistant.main!;
         Assert.True(fx.World.RunUntil(() => session.isPlaying && Page == "Field" && CPanel.uiAnimation == 0, 900));
@@ -97,5 +100,24 @@ public sealed class LevelEndSceneTests : IDisposable
         Assert.True(fx.World.RunUntil(() => Page == page, 600), $"the page {page} never came");
         Assert.Equal(1, LevelProfile.main!.level);
         Assert.DoesNotContain(fx.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
+    }
+
+    [Theory]
+    [InlineData(Limitation.Moves, "No more moves")]
+    [InlineData(Limitation.Time, "Time is up")]
+    public void The_offer_page_says_which_budget_ran_out(Limitation limit, string title)
+    {
+        // the first authored level with that budget
+        StartLevel(() => Level.all.Values.Where(l => l.limitation == limit).MinBy(l => l.level)!);
+        var session = SessionAssistant.main!;
+        session.movesCount = 0;
+        session.timeLeft = 0;
+        Assert.True(fx.World.RunUntil(() => Page == "NoMoreMoves" && CPanel.uiAnimation == 0, 3000), "no offer page");
+
+        var box = "UICanvas/NoMoreMovesPanel/Box/";
+        var shown = new[] { "MovesTitle/Title", "TimeTitle/Title" }.Select(p => fx.World.Find(box + p)).OfType<GameObject>().ToList();
+        var only = Assert.Single(shown);
+        Assert.Equal(title, only.GetComponent<Text>()!.Value);
+        Assert.Equal(limit == Limitation.Time ? "TimeTitle" : "MovesTitle", only.Transform.Parent!.GameObject.Name);
     }
 }

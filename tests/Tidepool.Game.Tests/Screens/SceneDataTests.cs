@@ -113,4 +113,28 @@ public sealed class SceneDataTests : IDisposable
         Assert.False(mapMusic.IsPlaying);
         Assert.Equal("Field", backend.Voices.Last(v => v.Loop).Clip.Name);
     }
+
+    [Theory]
+    [InlineData("ThreeMatch", "LevelListPanel")]
+    [InlineData("InDoorScene", "MainPanelPanel")]
+    public void The_mute_switch_shows_its_state_when_its_page_opens_and_when_it_is_tapped(string scene, string panel)
+    {
+        Settings.SetInt("Mute", 1);
+        Load(scene);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        Tap(input, $"UICanvas/{panel}/SettingsButton");
+
+        var mute = fx.World.Find("UICanvas/SettingsPanel/Box/Mute")!;
+        var slash = fx.World.Find("UICanvas/SettingsPanel/Box/Mute/Slash")!.GetComponent<Image>()!;
+        var off = mute.GetComponent<MuteIcon>()!.off!;
+        Assert.True(AudioAssistant.main!.mute);
+        Assert.Equal(off.Fill, mute.GetComponent<Image>()!.Color);
+        Assert.True(slash.Color.A > 0, "no slash over the muted switch");
+
+        Tap(input, "UICanvas/SettingsPanel/Box/Mute");
+        Assert.False(AudioAssistant.main.mute);
+        Assert.Equal(mute.GetComponent<MuteIcon>()!.on!.Fill, mute.GetComponent<Image>()!.Color);
+        Assert.Equal(0f, slash.Color.A);
+    }
 }
