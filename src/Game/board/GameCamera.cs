@@ -119,8 +119,11 @@ public sealed class GameCamera : Behaviour
         if (cam is not null) cam.WorldClip = null;
     }
 
-    /// <summary>How far the clip reaches beyond the cells' edges: the outline's wall pieces stand on them.</summary>
-    public const float ClipMargin = 0.08f;
+    /// <summary>
+    /// How far the clip reaches beyond the cells' edges: to the outer edge of the outline's wall
+    /// pieces, which stand half over the edge (0.14 thick, see the "Wall" template), and no further.
+    /// </summary>
+    public const float ClipMargin = 0.075f;
 
     /// <summary>
     /// Limits the board's own layer to the board's frame, so pieces on their way in from a generator
