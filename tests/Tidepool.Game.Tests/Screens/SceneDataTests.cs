@@ -137,4 +137,26 @@ public sealed class SceneDataTests : IDisposable
         Assert.Equal(mute.GetComponent<MuteIcon>()!.on!.Fill, mute.GetComponent<Image>()!.Color);
         Assert.Equal(0f, slash.Color.A);
     }
+
+    /// <summary>Pages that pass by themselves: the level loads, a tutorial plays, the goal is reached.</summary>
+    private static readonly HashSet<string> PassingPages = new() { "Loading", "CutScene", "TargetIsReached" };
+
+    [Theory]
+    [InlineData("ThreeMatch")]
+    [InlineData("InDoorScene")]
+    public void Every_page_a_player_can_stop_on_has_a_button_to_leave_it(string scene)
+    {
+        Load(scene);
+        var manager = UIAssistant.main!;
+        foreach (var page in manager.pages.Where(p => !PassingPages.Contains(p.name)))
+        {
+            Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+            manager.ShowPage(page.name, true);
+            fx.World.Step();
+            // a popup is listed after the page it covers, whose buttons it hides; the board's page leaves by its top bar
+            var own = page.name == "Field" ? page.panels.Single(p => p.GameObject.Name == "FieldTopBar") : page.panels[^1];
+            var buttons = own.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).ToList();
+            Assert.True(buttons.Count > 0, $"{scene}: the page {page.name} has no button on {own.GameObject.Name}");
+        }
+    }
 }
