@@ -20,6 +20,9 @@ public sealed record AppOptions
     /// <summary>Level to start at once after the scene opens (--level), skipping the map.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Turn the developer tools on (--debug): the console and its actions.</summary>
+    public bool Debug { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -32,6 +35,7 @@ public sealed record AppOptions
           --frames N         quit after N frames (N >= 1)
           --level N          start level N as soon as the main scene is up (with --scene ThreeMatch)
           --screenshot FILE  save the last frame drawn to FILE (.png) before closing
+          --debug            show the developer console (readouts, log lines and actions)
           --help             show this text
         """;
 
@@ -60,6 +64,12 @@ public sealed record AppOptions
             {
                 if (inlineValue is not null) return Fail(out error, $"{name} takes no value");
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (name == "--debug")
+            {
+                if (inlineValue is not null) return Fail(out error, $"{name} takes no value");
+                options = options with { Debug = true };
                 continue;
             }
             if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level"))
