@@ -52,5 +52,7 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        SpinWheel._spinCost = 0;
+        SpinWheel.lastReward = "";
     }
 }
