@@ -54,5 +54,7 @@ public static class ProcessState
         TamselStoreAssistant.main = null;
         SpinWheel._spinCost = 0;
         SpinWheel.lastReward = "";
+        LocalAchievement.main = null;
+        LocalAchievement.onAchieveGet = delegate { };
     }
 }

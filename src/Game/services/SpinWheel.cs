@@ -323,7 +323,7 @@ public sealed class SpinWheel : Behaviour
     {
         locker?.SetActive(false);
         var rewards = Rewards;
-        if (rewardIcon is not null && target >= 0 && target < rewards.Count && rewards[target].icon is { } icon) ShowSprite(rewardIcon, icon);
+        if (rewardIcon is not null && target >= 0 && target < rewards.Count && rewards[target].icon is { } icon) SpriteLook.Show(rewardIcon, icon);
         UpdateCounters();
         ItemCounter.RefreshAll();
         AudioAssistant.Shot(RewardSound);
@@ -358,20 +358,12 @@ public sealed class SpinWheel : Behaviour
             var icon = wheel.Find("Icon" + i.ToString(CultureInfo.InvariantCulture));
             if (icon is null) continue;
             var reward = i < rewards.Count ? rewards[i] : null;
-            if (icon.GameObject.GetComponent<Image>() is { } image && reward?.icon is { } sprite) ShowSprite(image, sprite);
+            if (icon.GameObject.GetComponent<Image>() is { } image && reward?.icon is { } sprite) SpriteLook.Show(image, sprite);
             // the count of the sector's first entry, written under its picture
             if (icon.Find("Count")?.GameObject.GetComponent<Text>() is { } count)
                 count.Value = reward is not null && reward.items.Count > 0 && SpinWheelReward.TryParseItem(reward.items[0], out _, out int n, out _) && n > 1
                     ? "×" + n.ToString(CultureInfo.InvariantCulture) : "";
         }
-    }
-
-    private static void ShowSprite(Image image, Sprite sprite)
-    {
-        image.Shape = sprite.Shape;
-        image.ImagePath = sprite.ImagePath;
-        image.Color = sprite.Fill;
-        image.OutlineColor = sprite.Outline;
     }
 
     private void Turn(float degrees)
