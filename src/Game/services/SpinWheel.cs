@@ -105,11 +105,7 @@ public sealed class SpinWheel : Behaviour
         isRotating = false;
         SetAngle(SectorAngle * GameRandom.Range(0, SectorCount));
         shownSector = int.MinValue; // no tick for the jump to the new start
-        if (spinButton is not null)
-        {
-            spinButton.GameObject.SetActive(true);
-            spinButton.Transform.LocalScale = System.Numerics.Vector3.One;
-        }
+        ShowButton();
         locker?.SetActive(false);
         UpdateCounters();
     }
@@ -131,7 +127,8 @@ public sealed class SpinWheel : Behaviour
         shownAngle = angle;
         float within = Mod(angle, SectorAngle);
         if (cursorClipKnown) cursor!.Sample(cursorClipName, 1f - within / SectorAngle);
-        int sector = (int)Mod(MathF.Floor(angle / SectorAngle), SectorCount);
+        // sector centres lie at whole multiples of the sector angle, their borders half-way between
+        int sector = (int)Mod(MathF.Floor(angle / SectorAngle + 0.5f), SectorCount);
         if (sector != shownSector && shownSector != int.MinValue) AudioAssistant.Shot(tickSound);
         shownSector = sector;
     }
@@ -294,7 +291,6 @@ public sealed class SpinWheel : Behaviour
             yield return null;
         }
 
-        buttonAnim?.Play(ButtonHideClip, restart: true);
         target_angle = target * SectorAngle - 4 * 360f;
         intrigue = GameRandom.Value > 0.5f ? 12.5f : -32.5f;
         current_angle = Mod(wheel?.LocalRotation ?? 0f, 360f);
@@ -322,6 +318,7 @@ public sealed class SpinWheel : Behaviour
     private void Reveal()
     {
         locker?.SetActive(false);
+        ShowButton(); // the reward page leaves the wheel on screen, ready for the next spin
         var rewards = Rewards;
         if (rewardIcon is not null && target >= 0 && target < rewards.Count && rewards[target].icon is { } icon) SpriteLook.Show(rewardIcon, icon);
         UpdateCounters();
@@ -329,6 +326,15 @@ public sealed class SpinWheel : Behaviour
         AudioAssistant.Shot(RewardSound);
         UIAssistant.main?.ShowPage(RewardPage);
         isRotating = false;
+    }
+
+    // The spin button back at its full size, its hide clip stopped where it was.
+    private void ShowButton()
+    {
+        if (spinButton is null) return;
+        spinButton.GetComponent<EngineAnimation>()?.Stop();
+        spinButton.GameObject.SetActive(true);
+        spinButton.Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
     private void CheckRewards(List<SpinWheelReward> rewards)

@@ -153,6 +153,10 @@ public sealed class SpinWheelTests : IDisposable
         Assert.Equal(fx.Wheel.GetRewards()[expected].icon!.Fill, fx.RewardIcon.Color);
         Assert.Equal(seeds, fx.Player["seed"] - SeedsOf(expected)); // a free spin costs nothing
         Assert.True(fx.Seeds.ActiveSelf); // the next spin is paid with seeds
+        // the reward page leaves the wheel on screen with its button back at full size
+        fx.World.RunFrames(15);
+        Assert.True(fx.Wheel.spinButton.GameObject.ActiveSelf);
+        Assert.Equal(1f, fx.Wheel.spinButton.Transform.LocalScale.X);
     }
 
     [Fact]
