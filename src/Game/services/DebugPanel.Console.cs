@@ -199,6 +199,8 @@ public partial class DebugPanel
             messages[key] = "";
         }
         if (text is null) return; // a missing value keeps the line's text
+        // the same reading again: nothing to lay out
+        if (text == line.text && line.display is { } shown && IsAlive(shown) && shown.Value.Length > 0) return;
         line.text = text;
         messages[key] = text;
         if (line.display is not { } display || !IsAlive(display)) return;
