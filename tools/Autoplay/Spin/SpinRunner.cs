@@ -75,31 +75,11 @@ public sealed class SpinRunner
         return result;
     }
 
-    private void Open(int seed, string dataDir)
-    {
-        ProcessState.Reset();
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        ControlAssistant.swap = delegate { };
-        GameContent.Register();
-        DataFolder.Use(dataDir);
-        Settings.Use(new SettingsStore(dataDir));
-        world.MakeCurrent();
-        GameRandom.InitSeed(seed);
-        var wallStart = DateTime.Now;
-        ProfileAssistant.localNow = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart);
-        Input.Source = input;
-        SceneManager.LoadSceneImmediate(SceneName);
-    }
+    private void Open(int seed, string dataDir) => MainScene.Open(world, input, seed, dataDir, SceneName);
 
     private void Close()
     {
-        Input.Source = null;
-        Time.TimeScale = 1;
-        world.ClearScene();
-        ProfileAssistant.localNow = () => DateTime.Now;
-        Settings.Use(null);
-        DataFolder.Use(null);
+        MainScene.Close(world);
         ProcessState.Reset();
     }
 
