@@ -82,6 +82,9 @@ public partial class DebugPanel : Behaviour
     /// <summary>A readout under the category "N/A".</summary>
     public static void Log<T>(string name, T value) => Log(name, "N/A", value);
 
+    /// <summary>A readout under the category "N/A" of a value whose type is not known here.</summary>
+    public static void Log(string name, object? value) => Log<object?>(name, "N/A", value);
+
     /// <summary>A readout whose text carries a stack trace on its following lines.</summary>
     public static void Log<T>(string name, string category, string stackTrace, T value)
     {
