@@ -24,14 +24,9 @@ namespace Tidepool.App
             }
 
             if (options.DataDir is not null) DataFolder.Use(options.DataDir);
-            try
-            {
-                Log.Info($"data folder: {DataFolder.Path}");
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"the data folder cannot be used ({ex.Message}); nothing will be saved");
-            }
+            // an unusable folder leaves the settings in memory; the store says so once
+            var settings = Settings.Store;
+            if (!settings.InMemoryOnly) Log.Info($"data folder: {settings.Folder}");
 
             using var window = GameWindow.TryOpen(out var windowError);
             if (window is null)

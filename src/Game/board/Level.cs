@@ -14,9 +14,24 @@ public sealed class Level : Behaviour
 
     public LevelProfile profile = new();
 
+    // the world whose level objects woke last, and the highest level number among them
+    private static (WeakReference<World>? World, int Top) lastSet;
+
+    /// <summary>
+    /// The highest level number of the level set that woke in this world, registered or refused
+    /// (a refused level keeps its number, so progress up to it is kept); null when none woke here.
+    /// </summary>
+    public static int? SetTop(World world) => IsLastSet(world) && lastSet.Top > 0 ? lastSet.Top : null;
+
+    private static bool IsLastSet(World world) => lastSet.World is { } w && w.TryGetTarget(out var last) && last == world;
+
+    /// <summary>Forgets which level set woke (with the rest of the process state).</summary>
+    public static void ForgetSet() => lastSet = (null, 0);
+
     protected override void Awake()
     {
         profile.level = Transform.GetSiblingIndex() + 1;
+        lastSet = IsLastSet(World) ? (lastSet.World, Math.Max(lastSet.Top, profile.level)) : (new WeakReference<World>(World), profile.level);
         var problems = LevelValidation.Validate(profile);
         if (problems.Count > 0)
         {
