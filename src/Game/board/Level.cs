@@ -7,12 +7,17 @@ namespace Tidepool.Game;
 /// number (its place among its siblings, from 1) and removes its object; the record lives on in
 /// <see cref="all"/> for the rest of the process.
 /// </summary>
-public sealed class Level : Behaviour
+public sealed class Level : Behaviour, IContentFieldErrors
 {
     /// <summary>Level number to record. The first registration of a number wins, also across scene loads.</summary>
     public static readonly Dictionary<int, LevelProfile> all = new();
 
     public LevelProfile profile = new();
+
+    // fields of the authored record that could not be read; such a level is refused like a broken one
+    private IReadOnlyList<ContentException> fieldErrors = [];
+
+    public void ContentFieldErrors(IReadOnlyList<ContentException> errors) => fieldErrors = errors;
 
     // the world whose level objects woke last, and the highest level number among them
     private static (WeakReference<World>? World, int Top) lastSet;
@@ -32,7 +37,7 @@ public sealed class Level : Behaviour
     {
         profile.level = Transform.GetSiblingIndex() + 1;
         lastSet = IsLastSet(World) ? (lastSet.World, Math.Max(lastSet.Top, profile.level)) : (new WeakReference<World>(World), profile.level);
-        var problems = LevelValidation.Validate(profile);
+        var problems = fieldErrors.Count > 0 ? FieldProblems() : LevelValidation.Validate(profile);
         if (problems.Count > 0)
         {
             // a broken record is not registered; the other levels load as usual
@@ -52,6 +57,14 @@ public sealed class Level : Behaviour
         // deferred, so the levels waking after this one still see their own places
         Destroy(GameObject);
     }
+
+    // "level 5: width: expected a number (int), got a string ("nine") (templates/Levels.json)"
+    private List<string> FieldProblems() => fieldErrors.Select(e =>
+    {
+        var field = e.Field ?? "?";
+        if (field.StartsWith("profile.", StringComparison.Ordinal)) field = field["profile.".Length..];
+        return $"level {profile.level}: {field}: {e.Detail} ({e.File})";
+    }).ToList();
 
     /// <summary>
     /// Makes a registered level the one to play and opens its popup, or the "no lives" page.
