@@ -46,6 +46,24 @@ public static class AppProcess
     }
 
     /// <summary>
+    /// Whether a window can be opened: a display is set (<paramref name="xvfbRun"/> null) or
+    /// xvfb-run is installed (its path). False, with the reason, otherwise; on CI that is a failure.
+    /// </summary>
+    public static bool CanOpenWindows(out string? xvfbRun, out string why)
+    {
+        xvfbRun = null;
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        xvfbRun = FindXvfbRun();
+        if (xvfbRun is not null) return true;
+        why = "no X server: DISPLAY is not set and xvfb-run is not installed";
+        Assert.False(IsCi(), $"{why} (required on CI; install the xvfb package)");
+        return false;
+    }
+
+    public static bool IsCi() => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
     /// Runs the game with the arguments; under xvfb-run when <paramref name="xvfbRun"/> is given,
     /// without the environment variables named in <paramref name="unset"/>.
     /// </summary>

@@ -74,7 +74,8 @@ public sealed class AutoplayOptions
           level=L seed=S ready_made_lines=K unfilled=U invariant_failures=F
         and the whole ends with
           runs=N invariant_failures=F
-        The exit code is 1 when any invariant failed, 2 for a bad command line.
+        The exit code is 1 when any invariant failed, 2 for a bad command line (a level the content
+        lacks included), 3 when the game's content cannot be loaded (its error is printed).
 
         A played run prints
           level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
