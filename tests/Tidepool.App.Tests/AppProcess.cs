@@ -69,6 +69,27 @@ public static class AppProcess
     /// </summary>
     public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
     {
+        if (xvfbRun is null) return RunOnce(gameArgs, null, unset);
+        // xvfb-run -a picks its display number racily: one X server at a time from here, and a run
+        // whose server was lost to another one on the machine (the window library then finds no
+        // display, and may crash inside itself) is tried again
+        lock (XvfbGate)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                var result = RunOnce(gameArgs, xvfbRun, unset);
+                bool lostDisplay = (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal)
+                                   || result.ExitCode == 139;
+                if (attempt == 3 || !lostDisplay) return result;
+                Thread.Sleep(500 * attempt);
+            }
+        }
+    }
+
+    private static readonly object XvfbGate = new();
+
+    private static Result RunOnce(IEnumerable<string> gameArgs, string? xvfbRun, string[] unset)
+    {
         var start = new ProcessStartInfo
         {
             FileName = xvfbRun ?? DotnetHost,

@@ -14,7 +14,8 @@ public static class LevelValidation
 {
     /// <summary>
     /// The broken rules of a level; empty when it may be played. Chip kinds are checked against
-    /// <paramref name="chipKinds"/>, by default the catalogue of the live session (none: not checked).
+    /// <paramref name="chipKinds"/>, by default the catalogue of the live session (none, or an empty
+    /// one: not checked).
     /// </summary>
     public static List<string> Validate(LevelProfile level, IReadOnlyCollection<string>? chipKinds = null)
     {
@@ -86,11 +87,11 @@ public static class LevelValidation
         return problems;
     }
 
-    // The kind names of the session's chip catalogue, or null without a live session.
+    // The kind names of the session's chip catalogue; null without a live session or an authored catalogue.
     private static IReadOnlyCollection<string>? CatalogueKinds()
     {
         var session = SessionAssistant.main;
-        if (session is null || !Behaviour.IsAlive(session)) return null;
+        if (session is null || !Behaviour.IsAlive(session) || session.chipInfos.Count == 0) return null;
         return session.chipInfos.Select(i => i.name).ToList();
     }
 }
