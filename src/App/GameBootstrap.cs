@@ -38,7 +38,7 @@ public static class GameBootstrap
         {
             // the scene's levels registered as it loaded
             if (!Game.Level.all.ContainsKey(level))
-                return $"--level {level}: there is no such level (the main scene has {LevelNumbers()})";
+                return $"--level {level}: there is no such level (the main scene has levels {Game.Level.RegisteredRanges()})";
             new GameObject("LevelAutostart", world).AddComponent<LevelAutostart>().level = level;
         }
 
@@ -46,10 +46,4 @@ public static class GameBootstrap
         return null;
     }
 
-    private static string LevelNumbers()
-    {
-        var known = Game.Level.all.Keys.Order().ToList();
-        if (known.Count == 0) return "none";
-        return known.Count == known[^1] - known[0] + 1 ? $"levels {known[0]} to {known[^1]}" : "levels " + string.Join(", ", known);
-    }
 }

@@ -22,7 +22,7 @@ public sealed class ExitCodeTests(ITestOutputHelper output) : IDisposable
         { new[] { "--scene", "../scenes/Demo" }, 2, "--scene ../scenes/Demo: not a scene name", false },
         { new[] { "--scene", "InDoorScene", "--level", "3" }, 2, "cannot go with --scene InDoorScene", false },
         { new[] { "--level", "0" }, 2, "--level needs a level number of at least 1", false },
-        { new[] { "--level", "999" }, 2, "--level 999: there is no such level (the main scene has levels 1 to", true },
+        { new[] { "--level", "999" }, 2, "--level 999: there is no such level (the main scene has levels 1-", true },
         { new[] { "--scene", "ThreeMatch", "--level", "999" }, 2, "--level 999: there is no such level", true },
     };
 

@@ -19,24 +19,9 @@ public static class ContentCheck
         game.LoadBoard();
         var missing = wanted.Where(l => !Level.all.ContainsKey(l)).Distinct().ToList();
         if (missing.Count == 0) return null;
-        var known = Level.all.Keys.Order().ToList();
         // a number within the level set that is not registered was refused, and said why when it was
         bool refused = Level.SetTop(game.World) is int top && missing.Any(l => l >= 1 && l <= top);
-        return $"--levels: no level {string.Join(", ", missing)} in the content (it has {(known.Count == 0 ? "none" : Ranges(known))})" +
+        return $"--levels: no level {string.Join(", ", missing)} in the content (it has levels {Level.RegisteredRanges()})" +
             (refused ? "; the errors above say why a level was refused" : "");
-    }
-
-    // 1-4, 6, 8-24
-    private static string Ranges(IReadOnlyList<int> sorted)
-    {
-        var parts = new List<string>();
-        for (int i = 0; i < sorted.Count;)
-        {
-            int j = i;
-            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
-            parts.Add(i == j ? $"{sorted[i]}" : $"{sorted[i]}-{sorted[j]}");
-            i = j + 1;
-        }
-        return "levels " + string.Join(", ", parts);
     }
 }

@@ -66,6 +66,22 @@ public sealed class Level : Behaviour, IContentFieldErrors
         return $"level {profile.level}: {field}: {e.Detail} ({e.File})";
     }).ToList();
 
+    /// <summary>The registered level numbers as ranges, such as "1-2, 4-24"; "none" for an empty registry.</summary>
+    public static string RegisteredRanges()
+    {
+        var sorted = all.Keys.Order().ToList();
+        if (sorted.Count == 0) return "none";
+        var parts = new List<string>();
+        for (int i = 0; i < sorted.Count;)
+        {
+            int j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(i == j ? $"{sorted[i]}" : $"{sorted[i]}-{sorted[j]}");
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
+    }
+
     /// <summary>
     /// Makes a registered level the one to play and opens its popup, or the "no lives" page.
     /// Dropped while panels animate or for a number that is not registered.

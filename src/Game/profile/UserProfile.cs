@@ -53,7 +53,7 @@ public sealed class UserProfile
         int before = this[key];
         int after = SaturatingAdd(before, amount);
         if (amount > 0 && after == int.MaxValue && (long)before + amount > int.MaxValue)
-            Log.Warning($"profile: counter '{key}' is full at {int.MaxValue}; {before} + {amount} stays there");
+            Log.Warning($"profile: counter '{key}' is full: {before} + {amount} stops at {int.MaxValue}");
         this[key] = after;
     }
 
