@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Text;
+using Tidepool.Tests.Shared;
 
 namespace Tidepool.App.Tests;
 
@@ -7,8 +6,6 @@ namespace Tidepool.App.Tests;
 public static class AppProcess
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(120);
-
-    public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static string AppDll
     {
@@ -21,18 +18,7 @@ public static class AppProcess
         }
     }
 
-    /// <summary>The dotnet host that runs these tests, so the game runs on the same runtime.</summary>
-    public static string DotnetHost
-    {
-        get
-        {
-            var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-            var self = Environment.ProcessPath;
-            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return "dotnet";
-        }
-    }
+    public static string DotnetHost => ChildProcess.DotnetHost;
 
     /// <summary>Where xvfb-run is on the PATH, or null.</summary>
     public static string? FindXvfbRun()
@@ -67,7 +53,7 @@ public static class AppProcess
     /// Runs the game with the arguments; under xvfb-run when <paramref name="xvfbRun"/> is given,
     /// without the environment variables named in <paramref name="unset"/>.
     /// </summary>
-    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
+    public static ChildProcess.Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
     {
         if (xvfbRun is null) return RunOnce(gameArgs, null, unset);
         // xvfb-run -a picks its display number racily: one X server at a time from here, and a run
@@ -88,15 +74,9 @@ public static class AppProcess
 
     private static readonly object XvfbGate = new();
 
-    private static Result RunOnce(IEnumerable<string> gameArgs, string? xvfbRun, string[] unset)
+    private static ChildProcess.Result RunOnce(IEnumerable<string> gameArgs, string? xvfbRun, string[] unset)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = xvfbRun ?? DotnetHost,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = ChildProcess.Start(xvfbRun ?? DotnetHost);
         foreach (var name in unset) start.Environment.Remove(name);
         if (xvfbRun is not null)
         {
@@ -104,22 +84,6 @@ public static class AppProcess
         }
         start.ArgumentList.Add(AppDll);
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
-
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the game did not end within {TimeLimit.TotalSeconds} s\nstdout:\n{output}\nstderr:\n{errors}");
-        }
-        process.WaitForExit(); // drains the output readers
-        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+        return ChildProcess.Run(start, TimeLimit);
     }
 }

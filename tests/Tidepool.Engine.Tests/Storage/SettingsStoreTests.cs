@@ -14,6 +14,17 @@ public class SettingsStoreTests
         return culture;
     }
 
+    // Two saves: the backup holds "a" 1, the file "a" 2.
+    private static SettingsStore BackedUp(TempFolder dir)
+    {
+        var store = new SettingsStore(dir.Path);
+        store.SetInt("a", 1);
+        store.Save();
+        store.SetInt("a", 2);
+        store.Save();
+        return store;
+    }
+
     [Fact]
     public void All_three_types_round_trip_under_a_decimal_comma_culture()
     {
@@ -168,11 +179,7 @@ public class SettingsStoreTests
     {
         new World();
         using var dir = new TempFolder();
-        var store = new SettingsStore(dir.Path);
-        store.SetInt("a", 1);
-        store.Save();
-        store.SetInt("a", 2);
-        store.Save();
+        var store = BackedUp(dir);
         File.WriteAllText(store.FilePath, damaged);
 
         using var log = new LogCapture();
@@ -352,11 +359,7 @@ public class SettingsStoreTests
     {
         new World();
         using var dir = new TempFolder();
-        var store = new SettingsStore(dir.Path);
-        store.SetInt("a", 1);
-        store.Save();
-        store.SetInt("a", 2);
-        store.Save();
+        var store = BackedUp(dir);
         using (var f = new FileStream(store.FilePath, FileMode.Append)) f.SetLength(SettingsStore.MaxFileBytes + 1);
 
         using var log = new LogCapture();

@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Text;
+using Tidepool.Tests.Shared;
 
 namespace Tidepool.Game.Tests.Autoplay;
 
@@ -34,33 +33,13 @@ public sealed class AutoplayExitCodeTests : IDisposable
         return copy;
     }
 
-    private static (int Code, string Output, string Errors) Run(string content, params string[] args)
+    private static ChildProcess.Result Run(string content, params string[] args)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = ChildProcess.Start(ChildProcess.DotnetHost);
         start.Environment["TIDEPOOL_CONTENT_DIR"] = content;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidepool.Autoplay.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the tool did not end in time\n{output}\n{errors}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.ToString(), errors.ToString());
+        return ChildProcess.Run(start, TimeSpan.FromSeconds(120));
     }
 
     // arguments, the damage to the content ("" for none), exit code, what it says

@@ -28,13 +28,7 @@ public sealed class StorageFaultSceneTests : IDisposable
 
     private IEnumerable<LogEntry> Thrown => fx.Logs.Where(l => l.Kind is LogKind.Exception or LogKind.Assertion);
 
-    private void Tap(ScriptedInput input, string path)
-    {
-        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
-        var rect = fx.World.Find(path)!.GetComponent<RectTransform>()!;
-        input.Tap(rect.ScreenRect.Center);
-        fx.World.RunFrames(4);
-    }
+    private void Tap(ScriptedInput input, string path) => SceneTaps.Tap(fx.World, input, path);
 
     // From the map's play button through the popup to a board in play.
     private void StartLevelFromMap()
