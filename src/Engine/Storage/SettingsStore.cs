@@ -126,6 +126,12 @@ public sealed partial class SettingsStore
         }
     }
 
+    /// <summary>True when the key was set or deleted since the file was last loaded or saved: its value is not the file's.</summary>
+    public bool ChangedSinceLoad(string key)
+    {
+        lock (gate) return clearedAll || changed.Contains(key);
+    }
+
     public void SetInt(string key, int value)
     {
         lock (gate) { RemoveUnlocked(key); ints[key] = value; Changed(key); }

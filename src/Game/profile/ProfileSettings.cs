@@ -41,7 +41,11 @@ internal static class ProfileSettings
     {
         var problems = new List<string>();
         foreach (var key in Keys)
+        {
+            // a value set since the load is not the file's: the file is not to blame for it
+            if (store.ChangedSinceLoad(key.Name)) continue;
             if (Unreadable(store, key) is { } problem) problems.Add(problem);
+        }
         if (problems.Count == 0) return;
         store.SetAsideAndUseBackup("profile: " + string.Join("; ", problems));
     }

@@ -404,7 +404,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void A_key_tells_its_type_and_its_value_as_text()
+    public void A_key_tells_its_type_its_value_as_text_and_whether_it_changed_since_the_load()
     {
         new World();
         using var dir = new TempFolder();
@@ -416,5 +416,15 @@ public class SettingsStoreTests
         Assert.Equal((SettingKind.Float, "6.5"), (store.KindOf("f"), store.TextOf("f")));
         Assert.Equal((SettingKind.Text, "six"), (store.KindOf("s"), store.TextOf("s")));
         Assert.Equal((SettingKind.None, ""), (store.KindOf("none"), store.TextOf("none")));
+
+        store.Save();
+        var loaded = new SettingsStore(dir.Path);
+        Assert.False(loaded.ChangedSinceLoad("i"));
+        loaded.SetInt("i", 1);
+        loaded.DeleteKey("s");
+        Assert.True(loaded.ChangedSinceLoad("i") && loaded.ChangedSinceLoad("s"));
+        Assert.False(loaded.ChangedSinceLoad("f"));
+        loaded.Save();
+        Assert.False(loaded.ChangedSinceLoad("i"));
     }
 }
