@@ -89,6 +89,7 @@ public sealed class RoadRunner
         }
 
         IReadOnlyDictionary<int, LevelProfile> levels = new Dictionary<int, LevelProfile>();
+        bool storedNothing = false;
         Log.MessageReceived += Watch;
         try
         {
@@ -96,6 +97,7 @@ public sealed class RoadRunner
             try
             {
                 play.Open(result.DataDir);
+                storedNothing = Settings.Store.InMemoryOnly;
                 play.Drive();
             }
             catch (Exception ex)
@@ -112,6 +114,12 @@ public sealed class RoadRunner
         finally
         {
             Log.MessageReceived -= Watch;
+        }
+        if (storedNothing)
+        {
+            Note(result, $"nothing was stored: the data folder {result.DataDir} cannot be used");
+            ProcessState.Reset();
+            return result;
         }
         try
         {
@@ -187,13 +195,14 @@ public sealed class RoadRunner
             ControlAssistant.swap = delegate { };
             GameContent.Register();
             DataFolder.Use(dataDir);
-            Settings.Use(new SettingsStore(dataDir));
+            // a folder that cannot be used keeps the settings in memory: the road plays, nothing is stored
+            Settings.Use(SettingsStore.OpenOrKeepInMemory(dataDir));
 
             world.MakeCurrent();
             GameRandom.InitSeed(seed);
-            // the lives routine compares with the local time: here it runs with the simulated time
+            // the lives routine runs on the simulated time here; the profile stores real-clock times
             var wallStart = DateTime.Now;
-            ProfileAssistant.localNow = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart);
+            ProfileAssistant.clockLead = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart) - DateTime.Now;
             Input.Source = input;
             SceneManager.LoadSceneImmediate(SceneName);
         }
@@ -205,7 +214,7 @@ public sealed class RoadRunner
             Time.TimeScale = 1;
             // the scene's holders drop their subscriptions as they go
             world.ClearScene();
-            ProfileAssistant.localNow = () => DateTime.Now;
+            ProfileAssistant.clockLead = () => TimeSpan.Zero;
             Settings.Use(null);
             DataFolder.Use(null);
         }
