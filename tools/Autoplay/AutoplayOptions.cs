@@ -82,7 +82,8 @@ public sealed class AutoplayOptions
           level=L seed=S ready_made_lines=K unfilled=U invariant_failures=F
         and the whole ends with
           runs=N invariant_failures=F
-        The exit code is 1 when any invariant failed, 2 for a bad command line.
+        The exit code is 1 when any invariant failed, 2 for a bad command line (a level the content
+        lacks included), 3 when the game's content cannot be loaded (its error is printed).
 
         A played run prints
           level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
@@ -99,7 +100,8 @@ public sealed class AutoplayOptions
           made: SimpleBomb=12 CrossBomb=3 ...      set_off: ...      mixes: SimpleMix=2 ...
         (one line each), and it ends with
           runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
-        The exit code is 1 when any run was stuck, had an error or broke an invariant.
+        The exit code is 1 when any run was stuck, had an error or broke an invariant (2 and 3 as
+        for build-only runs).
 
         A road prints a line per try (seed=S level=L outcome=win|lose score=X moves=M sim_s=T), then the
         profile as the game reads it back from its data folder (stored profile: current_level=N
@@ -110,7 +112,9 @@ public sealed class AutoplayOptions
         level=L greedy_win_rate=W/A (tries won of tries made), and it ends with
           roads=N wins=W reached=yes|no errors=E invariant_failures=F stuck=S wall_ms=T
         (errors: exceptions and error lines the game logged). The exit code is 0 only when every
-        road reached its K wins with no error, broken invariant or stuck page.
+        road reached its K wins with no error, broken invariant or stuck page. The road's lives wait
+        in simulated time, but the profile stores real-clock times. When DIR cannot be used as a
+        folder the road plays with its settings in memory and says that nothing was stored.
 
         A spin run prints one line per spin
           spin=N payment=free|item|seeds sector=S reward="..." items=key+count,...

@@ -18,13 +18,14 @@ public static class MainScene
         ControlAssistant.swap = delegate { };
         GameContent.Register();
         DataFolder.Use(dataDir);
-        Settings.Use(new SettingsStore(dataDir));
+        // a folder that cannot be used keeps the settings in memory: the run plays, nothing is stored
+        Settings.Use(SettingsStore.OpenOrKeepInMemory(dataDir));
 
         world.MakeCurrent();
         GameRandom.InitSeed(seed);
-        // the lives routine and the daily wheel compare with the local time: here it runs with the simulated time
+        // the lives routine and the daily wheel run on the simulated time here; the profile stores real-clock times
         var wallStart = DateTime.Now;
-        ProfileAssistant.localNow = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart);
+        ProfileAssistant.clockLead = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart) - DateTime.Now;
         Input.Source = input;
         SceneManager.LoadSceneImmediate(scene);
     }
@@ -35,7 +36,7 @@ public static class MainScene
         Time.TimeScale = 1;
         // the scene's holders drop their subscriptions as they go
         world.ClearScene();
-        ProfileAssistant.localNow = () => DateTime.Now;
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
         Settings.Use(null);
         DataFolder.Use(null);
     }

@@ -48,7 +48,7 @@ internal sealed class WheelFixture : IDisposable
     {
         AudioSystem.Backend = Audio;
         AudioAssistant.mixBuffer.Clear();
-        ProfileAssistant.localNow = () => Now;
+        ProfileAssistant.clockLead = () => Now - DateTime.Now;
         Profiles.Tuning().spinWheelRewards = sectors ?? Sectors();
         Holder = Profiles.StartedHolder();
 
@@ -139,7 +139,7 @@ internal sealed class WheelFixture : IDisposable
         TamselStoreAssistant.main = null;
         UIAssistant.main = null;
         CPanel.uiAnimation = 0;
-        ProfileAssistant.localNow = () => DateTime.Now;
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
         SpinWheel.lastReward = "";
         Profiles.Dispose();
     }

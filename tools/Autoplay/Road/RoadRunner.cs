@@ -89,6 +89,7 @@ public sealed class RoadRunner
         }
 
         IReadOnlyDictionary<int, LevelProfile> levels = new Dictionary<int, LevelProfile>();
+        bool storedNothing = false;
         Log.MessageReceived += Watch;
         try
         {
@@ -96,6 +97,7 @@ public sealed class RoadRunner
             try
             {
                 play.Open(result.DataDir);
+                storedNothing = Settings.Store.InMemoryOnly;
                 play.Drive();
             }
             catch (Exception ex)
@@ -112,6 +114,12 @@ public sealed class RoadRunner
         finally
         {
             Log.MessageReceived -= Watch;
+        }
+        if (storedNothing)
+        {
+            Note(result, $"nothing was stored: the data folder {result.DataDir} cannot be used");
+            ProcessState.Reset();
+            return result;
         }
         try
         {
