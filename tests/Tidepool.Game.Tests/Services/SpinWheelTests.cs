@@ -336,3 +336,26 @@ public sealed class SpinWheelDataTests : IDisposable
         Assert.Contains(warnings, w => w.Contains("no item 'pearl'"));
     }
 }
+
+public sealed class DailySpinStorageTests : IDisposable
+{
+    private readonly GameFixture fx = new();
+
+    public void Dispose()
+    {
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
+        fx.Dispose();
+    }
+
+    [Fact]
+    public void The_next_free_spin_is_stored_on_the_real_clock_when_a_tool_runs_the_game_ahead()
+    {
+        var due = new DateTime(2024, 5, 11, 10, 0, 0);
+        ProfileAssistant.clockLead = () => TimeSpan.FromHours(5);
+        UserProfileUtils.WriteProfileOnDevice(new UserProfile { daily_raward = due });
+        Assert.Equal(due, UserProfileUtils.ReadProfileFromDevice().daily_raward);
+
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
+        Assert.Equal(due.AddHours(-5), UserProfileUtils.ReadProfileFromDevice().daily_raward);
+    }
+}
