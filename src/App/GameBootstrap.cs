@@ -20,6 +20,7 @@ public static class GameBootstrap
         AudioSystem.Attach(world); // the backend's per-frame update
 
         Game.GameContent.Register();
+        Game.DebugPanel.developerTools = options.Debug;
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         var scene = options.Scene ?? FirstScene;
         try

@@ -53,5 +53,9 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        SpinWheel._spinCost = 0;
+        SpinWheel.lastReward = "";
+        LocalAchievement.main = null;
+        LocalAchievement.onAchieveGet = delegate { };
     }
 }

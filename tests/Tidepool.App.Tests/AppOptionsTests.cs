@@ -26,6 +26,17 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--debug" }, true)]
+    [InlineData(new[] { "--scene", "ThreeMatch", "--debug", "--frames", "3" }, true)]
+    [InlineData(new[] { "--scene", "ThreeMatch" }, false)]
+    public void The_developer_tools_are_off_unless_asked_for(string[] args, bool debug)
+    {
+        Assert.True(AppOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(debug, o.Debug);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--debug=1" }, "takes no value")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "0" }, "at least 1")]
     [InlineData(new[] { "--frames", "-3" }, "'-3'")]

@@ -32,7 +32,7 @@ public static class UserProfileUtils
         Settings.SetString(LastSaveKey, StoredDate.Format(profile.lastSave));
         // the lives run on the game's clock; the device keeps the real clock's time
         Settings.SetString(NextLifeTimeKey, StoredDate.Format(ShiftClock(profile.next_life_time, -ProfileAssistant.clockLead())));
-        Settings.SetString(DailyRewardKey, StoredDate.Format(profile.daily_raward));
+        Settings.SetString(DailyRewardKey, StoredDate.Format(ShiftClock(profile.daily_raward, -ProfileAssistant.clockLead())));
         Settings.SetString(FacebookIdKey, profile.facebookID ?? "");
         Settings.SetString(InventoryKey, InventoryText(profile));
         Settings.SetString(ScoreKey, ScoreText(profile));
@@ -74,7 +74,7 @@ public static class UserProfileUtils
 
         profile.lastSave = ReadDate(LastSaveKey, profile.lastSave);
         profile.next_life_time = ShiftClock(ReadDate(NextLifeTimeKey, profile.next_life_time), ProfileAssistant.clockLead());
-        profile.daily_raward = ReadDate(DailyRewardKey, FirstDailyReward());
+        profile.daily_raward = ShiftClock(ReadDate(DailyRewardKey, FirstDailyReward()), ProfileAssistant.clockLead());
         profile.facebookID = ReadText(FacebookIdKey);
 
         var inventory = ReadText(InventoryKey);

@@ -186,37 +186,12 @@ public sealed class RoadRunner
         private int PageFrames => Frames(PageSeconds);
         private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / HeadlessGame.FrameStep);
 
-        public void Open(string dataDir)
-        {
-            ProcessState.Reset();
-            CPanel.uiAnimation = 0;
-            UIAssistant.onShowPage = delegate { };
-            // the board input adds the swap to this handler when it wakes: one scene, one handler
-            ControlAssistant.swap = delegate { };
-            GameContent.Register();
-            DataFolder.Use(dataDir);
-            // a folder that cannot be used keeps the settings in memory: the road plays, nothing is stored
-            Settings.Use(SettingsStore.OpenOrKeepInMemory(dataDir));
-
-            world.MakeCurrent();
-            GameRandom.InitSeed(seed);
-            // the lives routine runs on the simulated time here; the profile stores real-clock times
-            var wallStart = DateTime.Now;
-            ProfileAssistant.clockLead = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart) - DateTime.Now;
-            Input.Source = input;
-            SceneManager.LoadSceneImmediate(SceneName);
-        }
+        public void Open(string dataDir) => MainScene.Open(world, input, seed, dataDir, SceneName);
 
         public void Close()
         {
             result.SimSeconds = Time.TimeSinceStart;
-            Input.Source = null;
-            Time.TimeScale = 1;
-            // the scene's holders drop their subscriptions as they go
-            world.ClearScene();
-            ProfileAssistant.clockLead = () => TimeSpan.Zero;
-            Settings.Use(null);
-            DataFolder.Use(null);
+            MainScene.Close(world);
         }
 
         public void Drive()
