@@ -22,6 +22,10 @@ internal static class LabelWords
         words["LevelLimit"] = () => LevelProfile.main is { } l
             ? l.limitation == Limitation.Time ? Tamsel.Utils.Utils.ToTimerFormat(l.limit) : Number(l.limit)
             : "";
+
+        // the spin wheel: the seeds of a paid spin and the text of the last reward
+        words["SpinCost"] = () => SpinWheel._spinCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        words["LastReward"] = () => SpinWheel.lastReward;
     }
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
