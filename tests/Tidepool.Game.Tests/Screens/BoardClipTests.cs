@@ -6,35 +6,16 @@ namespace Tidepool.Game.Tests.Screens;
 /// <summary>The board camera draws the board's own layer only inside the board's frame.</summary>
 public sealed class BoardClipTests : IDisposable
 {
-    private readonly GameFixture fx = new();
+    private readonly SceneFixture fx = new();
 
-    public BoardClipTests()
-    {
-        GameContent.Register();
-        Board.BoardFixture.ClearStatics();
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-    }
-
-    public void Dispose()
-    {
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        Board.BoardFixture.ClearStatics();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     [Theory]
     [InlineData(1)]  // a plain 9 by 9 board
     [InlineData(3)]  // 7 by 9, narrower than the framed extent
     public void The_clip_is_the_boards_frame_and_leaves_out_a_piece_coming_from_a_generator(int level)
     {
-        SceneManager.LoadSceneImmediate("ThreeMatch");
-        fx.World.RunFrames(3);
-        LevelProfile.main = Level.all[level];
-        FieldAssistant.main!.StartLevel();
-        var session = SessionAssistant.main!;
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && UIAssistant.main!.GetCurrentPage() == "Field", 900));
+        var session = fx.StartLevel(() => Level.all[level]);
 
         var cam = GameCamera.cam!;
         var clip = cam.WorldClip!.Value;

@@ -9,53 +9,25 @@ namespace Tidepool.Game.Tests.Screens;
 /// </summary>
 public sealed class LeaveLevelTests : IDisposable
 {
-    private readonly GameFixture fx = new();
-    private readonly ScriptedInput input = new();
+    private readonly SceneFixture fx = new();
 
-    public LeaveLevelTests()
-    {
-        GameContent.Register();
-        Board.BoardFixture.ClearStatics();
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        Application.SystemLanguage = "English";
-    }
-
-    public void Dispose()
-    {
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        Board.BoardFixture.ClearStatics();
-        fx.Dispose();
-    }
-
-    private string Page => UIAssistant.main!.GetCurrentPage();
-
-    private void Tap(string path)
-    {
-        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
-        var rect = fx.World.Find(path)!.GetComponent<RectTransform>()!;
-        input.Tap(rect.ScreenRect.Center);
-        fx.World.RunFrames(4);
-    }
+    public void Dispose() => fx.Dispose();
 
     private SessionAssistant StartFromTheMap()
     {
-        SceneManager.LoadSceneImmediate("ThreeMatch");
-        fx.World.RunFrames(3);
-        Input.Source = input;
-        Tap("UICanvas/LevelListPanel/PlayButton");
-        Assert.Equal("LevelSelectedPopup", Page);
-        Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
+        fx.Load("ThreeMatch");
+        fx.Tap("UICanvas/LevelListPanel/PlayButton");
+        Assert.Equal("LevelSelectedPopup", fx.Page);
+        fx.Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
         var session = SessionAssistant.main!;
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && Page == "Field" && CPanel.uiAnimation == 0, 900), "the level never started");
+        Assert.True(fx.World.RunUntil(() => session.isPlaying && fx.Page == "Field" && CPanel.uiAnimation == 0, 900), "the level never started");
         Assert.NotNull(Slot.folder);
         return session;
     }
 
     private void AssertLeft(SessionAssistant session)
     {
-        Assert.True(fx.World.RunUntil(() => Page == "LevelList" && CPanel.uiAnimation == 0, 900), $"the map never came back (page {Page})");
+        Assert.True(fx.World.RunUntil(() => fx.Page == "LevelList" && CPanel.uiAnimation == 0, 900), $"the map never came back (page {fx.Page})");
         fx.World.RunFrames(2);
         Assert.False(session.isPlaying);
         Assert.Equal(0, fx.World.Routines.CountOf(session));
@@ -70,16 +42,16 @@ public sealed class LeaveLevelTests : IDisposable
     public void Pause_then_map_removes_the_board_stops_the_session_and_shows_the_map()
     {
         var session = StartFromTheMap();
-        Tap("UICanvas/FieldTopBar/PauseButton");
-        Assert.Equal("Pause", Page);
+        fx.Tap("UICanvas/FieldTopBar/PauseButton");
+        Assert.Equal("Pause", fx.Page);
         Assert.Equal(0f, Time.TimeScale);
 
-        Tap("UICanvas/PausePanel/Box/MapButton");
+        fx.Tap("UICanvas/PausePanel/Box/MapButton");
         AssertLeft(session);
 
         // a swipe over where the board was neither swaps nor scores, and no level starts again
         int moves = session.movesCount;
-        input.Drag(new Vector2(270, 500), new Vector2(270, 420), 6).Release();
+        fx.Input.Drag(new Vector2(270, 500), new Vector2(270, 420), 6).Release();
         fx.World.RunFrames(40);
         Assert.Equal(moves, session.movesCount);
         Assert.Equal(0, session.swapEvent);
@@ -91,9 +63,9 @@ public sealed class LeaveLevelTests : IDisposable
     public void Pause_then_continue_keeps_the_level_in_play()
     {
         var session = StartFromTheMap();
-        Tap("UICanvas/FieldTopBar/PauseButton");
-        Tap("UICanvas/PausePanel/Box/ContinueButton");
-        Assert.True(fx.World.RunUntil(() => Page == "Field" && CPanel.uiAnimation == 0, 300));
+        fx.Tap("UICanvas/FieldTopBar/PauseButton");
+        fx.Tap("UICanvas/PausePanel/Box/ContinueButton");
+        Assert.True(fx.World.RunUntil(() => fx.Page == "Field" && CPanel.uiAnimation == 0, 300));
         Assert.True(session.isPlaying);
         Assert.NotNull(Slot.folder);
         Assert.Equal(1f, Time.TimeScale);
@@ -103,13 +75,13 @@ public sealed class LeaveLevelTests : IDisposable
     public void A_level_left_through_pause_can_be_started_again_from_the_map()
     {
         var session = StartFromTheMap();
-        Tap("UICanvas/FieldTopBar/PauseButton");
-        Tap("UICanvas/PausePanel/Box/MapButton");
+        fx.Tap("UICanvas/FieldTopBar/PauseButton");
+        fx.Tap("UICanvas/PausePanel/Box/MapButton");
         AssertLeft(session);
 
-        Tap("UICanvas/LevelListPanel/PlayButton");
-        Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && Page == "Field", 900), "the second start never reached the board");
+        fx.Tap("UICanvas/LevelListPanel/PlayButton");
+        fx.Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
+        Assert.True(fx.World.RunUntil(() => session.isPlaying && fx.Page == "Field", 900), "the second start never reached the board");
         Assert.Single(fx.World.FindAll<FieldAssistant>());
         Assert.Equal(LevelProfile.main!.limit, session.movesCount);
     }

@@ -5,25 +5,11 @@ namespace Tidepool.Game.Tests.Screens;
 /// <summary>The loading page's bar follows the board build of a level start, one step a frame.</summary>
 public sealed class LoadingBarTests : IDisposable
 {
-    private readonly GameFixture fx = new();
+    private readonly SceneFixture fx = new();
 
-    public LoadingBarTests()
-    {
-        GameContent.Register();
-        Board.BoardFixture.ClearStatics();
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-    }
+    public void Dispose() => fx.Dispose();
 
-    public void Dispose()
-    {
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        Board.BoardFixture.ClearStatics();
-        fx.Dispose();
-    }
-
-    private string Page => UIAssistant.main!.GetCurrentPage();
+    private string Page => fx.Page;
     private LoadingBar Loading => fx.World.FindFirst<LoadingBar>(includeInactive: true)!;
     private GameObject Bar => Loading.bar!;
     private float Filled => Loading.fill!.FillAmount;
@@ -31,8 +17,7 @@ public sealed class LoadingBarTests : IDisposable
     [Fact]
     public void The_bar_fills_step_by_step_with_the_build_and_is_full_when_the_board_stands()
     {
-        SceneManager.LoadSceneImmediate("ThreeMatch");
-        fx.World.RunFrames(3);
+        fx.Load("ThreeMatch");
         LevelProfile.main = Level.all[1];
         FieldAssistant.main!.StartLevel();
 
@@ -54,12 +39,7 @@ public sealed class LoadingBarTests : IDisposable
     [Fact]
     public void Leaving_a_level_shows_the_loading_page_without_the_bar()
     {
-        SceneManager.LoadSceneImmediate("ThreeMatch");
-        fx.World.RunFrames(3);
-        LevelProfile.main = Level.all[1];
-        FieldAssistant.main!.StartLevel();
-        var session = SessionAssistant.main!;
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && Page == "Field" && CPanel.uiAnimation == 0, 900));
+        var session = fx.StartLevel(() => Level.all[1]);
 
         session.Quit();
         Assert.True(fx.World.RunUntil(() => Page == "Loading", 300));
