@@ -10,7 +10,7 @@ namespace Tidepool.Game;
 /// The read forgives damage: an entry it cannot understand is logged with its key and skipped,
 /// out-of-range numbers are clamped, and everything else of the profile is kept.
 /// </summary>
-public static class UserProfileUtils
+public static partial class UserProfileUtils
 {
     public const string NameKey = "Profile_name";
     public const string CurrentLevelKey = "Profile_current_level";
@@ -81,19 +81,6 @@ public static class UserProfileUtils
         var score = ReadText(ScoreKey);
         if (score.Length > 0) profile.score = ParseScores(score);
         return profile;
-    }
-
-    /// <summary>
-    /// Sends the profile to the game-data server. There is no social login yet, so the player is
-    /// never signed in and the save ends at once.
-    /// </summary>
-    public static IEnumerator WriteProfileInDB(UserProfile profile)
-    {
-        if (!ProfileAssistant.IsLoggined())
-        {
-            Log.Info("User is not logged");
-            yield break;
-        }
     }
 
     /// <summary>The profile that got further: b when a's level is below b's, else a (a tie gives a).</summary>
