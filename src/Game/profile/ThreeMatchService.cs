@@ -115,9 +115,11 @@ public static class ThreeMatchService
     }
 
     /// <summary>
-    /// The online profile: name, social id, level and counters of the held record, and the scores
-    /// of the server's copy. A look-up that fails or finds no record gives none (never a profile
-    /// without scores that could win the merge), and so does being signed out.
+    /// The online profile: the server's copy of the held account as a look-up gives it now (name,
+    /// social id, level, counters and scores), so that neither a record held from before nor another
+    /// device's save in the meantime can mix into it. A look-up that fails, finds no record or finds
+    /// another account's gives none (never a profile without scores that could win the merge), and
+    /// so does being signed out. The dates stay at the minimum date-time.
     /// </summary>
     public static IEnumerator ReadProfileFromDB(Action<UserProfile?> handler)
     {
@@ -127,13 +129,6 @@ public static class ThreeMatchService
             handler(null);
             yield break;
         }
-        var online = new UserProfile
-        {
-            name = held.name,
-            facebookID = held.facebookID,
-            current_level = ServerProfileText.CheckLevel(held.current_level, $"the current_level of '{held.name}'"),
-        };
-        if (held.inventory.Length > 0) online.inventory = ServerProfileText.Inventory(held.inventory);
 
         bool answered = false;
         long status = 0;
@@ -143,7 +138,7 @@ public static class ThreeMatchService
 
         if (status != 200)
         {
-            Log.Warning($"game-data: the scores of '{held.name}' could not be read (status {status})");
+            Log.Warning($"game-data: the profile of '{held.name}' could not be read (status {status})");
             handler(null);
             yield break;
         }
@@ -153,7 +148,28 @@ public static class ThreeMatchService
             handler(null);
             yield break;
         }
-        online.score = ServerProfileText.Scores(records[0].GetValueOrDefault("level_score", ""));
+        var record = records[0];
+        string Member(string key) => record.TryGetValue(key, out var v) ? v : "";
+        if (Member("name") != held.name || Member("facebookID") != held.facebookID)
+        {
+            Log.Warning($"game-data: the look-up of '{held.name}' gave the record '{Member("name")}', which is not the signed-in account's");
+            handler(null);
+            yield break;
+        }
+        if (!int.TryParse(Member("current_level"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level))
+        {
+            Log.Warning($"game-data: the record '{held.name}' has a current_level '{Member("current_level")}' that is not a number");
+            handler(null);
+            yield break;
+        }
+        var online = new UserProfile
+        {
+            name = held.name,
+            facebookID = held.facebookID,
+            current_level = ServerProfileText.CheckLevel(level, $"the current_level of '{held.name}'"),
+        };
+        if (Member("inventory").Length > 0) online.inventory = ServerProfileText.Inventory(Member("inventory"));
+        online.score = ServerProfileText.Scores(Member("level_score"));
         handler(online);
     }
 

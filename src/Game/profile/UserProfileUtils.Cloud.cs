@@ -22,18 +22,20 @@ public static partial class UserProfileUtils
     public static CloudSaveResult LastCloudSave { get; private set; } = CloudSaveResult.None;
 
     /// <summary>
-    /// Sends the profile to the game-data server into the held online record; on success the
-    /// server's stored record becomes the held record. Signed out it ends at once. The outcome is
-    /// in <see cref="LastCloudSave"/>; a failure changes nothing held.
+    /// Sends the profile to the game-data server, filled into a copy of the held online record; on
+    /// success the server's stored record becomes the held record. A failure changes nothing held,
+    /// so the held record never claims progress the server does not have. Signed out it ends at
+    /// once. The outcome is in <see cref="LastCloudSave"/>.
     /// </summary>
     public static IEnumerator WriteProfileInDB(UserProfile profile)
     {
-        var user = ProfileAssistant.CurrentUser;
-        if (!ProfileAssistant.IsLoggined() || user is null)
+        var held = ProfileAssistant.CurrentUser;
+        if (!ProfileAssistant.IsLoggined() || held is null)
         {
             Log.Info("User is not logged");
             yield break;
         }
+        var user = new BackendlessUser(new Dictionary<string, object?>(held.Properties, StringComparer.Ordinal));
         DebugPanel.Log("Last Save in DB", "System", DateTime.Now.ToShortTimeString() + " Begin");
 
         var login = ProfileAssistant.GetLoginName();

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Http;
 namespace Tidepool.Game.Tests.Online;
 
 /// <summary>Ways the host can be made to fail, request by request, in front of its real endpoints.</summary>
-public enum Fault { None, Status500, Slow, Garbled }
+public enum Fault { None, Status500, Slow, Garbled, Replace }
 
 /// <summary>
 /// The faults a test sets: a rule gives the fault of each request (by method and path). A slow
@@ -16,6 +16,9 @@ public sealed class HostFaults
 
     public int Faulted;
 
+    /// <summary>The body a <see cref="Fault.Replace"/> answers with (status 200).</summary>
+    public volatile string ReplacementBody = "{}";
+
     public void Set(Func<HttpRequest, Fault> next) => rule = next;
 
     public void Clear() => rule = _ => Fault.None;
@@ -23,6 +26,17 @@ public sealed class HostFaults
     /// <summary>Every request on this path (and method, when given) gets the fault.</summary>
     public void On(string pathStart, Fault fault, string? method = null) =>
         Set(r => r.Path.StartsWithSegments(pathStart) && (method is null || r.Method == method) ? fault : Fault.None);
+
+    /// <summary>Requests on this path (and method) after the first <paramref name="spared"/> of them get the fault.</summary>
+    public void After(int spared, string pathStart, Fault fault, string? method = null)
+    {
+        int seen = 0;
+        Set(r =>
+        {
+            if (!r.Path.StartsWithSegments(pathStart) || (method is not null && r.Method != method)) return Fault.None;
+            return Interlocked.Increment(ref seen) > spared ? fault : Fault.None;
+        });
+    }
 
     public void Install(IApplicationBuilder app) => app.Use(async (context, next) =>
     {
@@ -38,6 +52,11 @@ public sealed class HostFaults
                 context.Response.StatusCode = 200;
                 context.Response.ContentType = "application/json";
                 await context.Response.WriteAsync("{\"data\": [{\"name\": \"F1@x");
+                return;
+            case Fault.Replace:
+                context.Response.StatusCode = 200;
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync(ReplacementBody);
                 return;
             case Fault.Slow:
                 try { await Task.Delay(TimeSpan.FromSeconds(60), context.RequestAborted); }
