@@ -69,18 +69,16 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(8000, profile["seed"]);
         Assert.Equal(2000, profile.GetScore(1));
         Assert.Equal(4500, profile.GetScore(11));
-        Assert.Equal(DateTime.MinValue, profile.next_life_time);
+        // the online copy carries no dates: the free spin is due, and the lives fill at the routine's next pass
         Assert.Equal(DateTime.MinValue, profile.daily_raward);
+        fx.World.RunSeconds(1.1f);
+        Assert.Equal(5, profile["life"]);
 
         // the device's own progress is kept aside
         var backup = UserProfileUtils.ReadBackup();
         Assert.NotNull(backup);
         Assert.Equal(3, backup.current_level);
         Assert.Equal(500, backup.GetScore(1));
-
-        // the lives routine fills the lives at its next pass
-        ProfileAssistant.RefillLives(profile, 5, TimeSpan.FromMinutes(30), DateTime.Now);
-        Assert.Equal(5, profile["life"]);
     }
 
     [Theory]
