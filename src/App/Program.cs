@@ -33,6 +33,9 @@ namespace Tidepool.App
                 Log.Error($"the data folder cannot be used ({ex.Message}); nothing will be saved");
             }
 
+            Platform.ServiceSettings.UseServer(options.Services);
+            Log.Info("online services: " + Platform.ServiceSettings.Current);
+
             using var window = GameWindow.TryOpen(out var windowError);
             if (window is null)
             {
