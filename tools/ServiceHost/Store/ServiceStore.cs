@@ -11,9 +11,6 @@ namespace Tidepool.ServiceHost.Store;
 /// </summary>
 public sealed class ServiceStore(Database database)
 {
-    /// <summary>Most values bound in one list; longer lists are sent in several commands.</summary>
-    public const int ListChunk = 500;
-
     public Database Database { get; } = database;
 
     public async Task EnsureSchemaAsync()
