@@ -117,4 +117,28 @@ public sealed class MapSignInTests : IDisposable
         fx.RunUntil(() => !Find("UICanvas/Connection").ActiveSelf, "the popup to close");
         Assert.True(Find("UICanvas/LevelListPanel/Account/SignedOut/SignInButton").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_level_the_profile_no_longer_unlocks_after_a_sign_out_is_left()
+    {
+        SceneManager.LoadSceneImmediate("ThreeMatch");
+        fx.World.RunFrames(3);
+        Input.Source = input;
+        var holder = ProfileAssistant.main!;
+        holder.local_profile!.current_level = 5;
+        fx.SignInAs("ann", "pw1");
+        Assert.Equal("finished", fx.SignIn(holder));
+        Tap("UICanvas/LevelListPanel/PlayButton");
+        Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
+        fx.RunUntil(() => UIAssistant.main!.GetCurrentPage() == "Field" && SessionAssistant.main!.isPlaying, "level 5 in play");
+        Assert.Equal(5, LevelProfile.main!.level);
+
+        // signed out, the profile starts over at level 1, so level 5 is locked
+        fx.SignOut(holder);
+
+        Assert.Equal(1, holder.local_profile!.current_level);
+        fx.RunUntil(() => UIAssistant.main!.GetCurrentPage() == "LevelList", "the way back to the map");
+        Assert.False(SessionAssistant.main!.isPlaying);
+        Assert.Equal("5", fx.RecordOf("ann", "pw1")!.CurrentLevel);
+    }
 }

@@ -61,7 +61,7 @@ public sealed class SignInTests : IDisposable
         var holder = DeviceAt(3, (1, 500));
         fx.SeedRecord("ann", "pw1", 12, "seed:8000;life:1", "1: 2000;11: 4500");
         fx.SignInAs("ann", "pw1");
-        // the device never signed in before, so its social id differs: the online profile is used as it is
+        // the sign-in stamps the device profile with the account first, so the two are merged by level
         Assert.Equal("finished", fx.SignIn(holder));
 
         var profile = holder.local_profile!;
