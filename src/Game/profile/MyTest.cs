@@ -69,7 +69,7 @@ public sealed class MyTest : Behaviour
         });
     }
 
-    /// <summary>Registers the test account from an empty user record; never with an empty password.</summary>
+    /// <summary>Registers the test account from a new user record (the test name and social id); never with an empty password.</summary>
     public void RegistUser()
     {
         if (!HasTestName()) return;
@@ -79,7 +79,11 @@ public sealed class MyTest : Behaviour
             Log.Error("MyTest: the services settings give no test password; nothing is registered");
             return;
         }
-        var user = new BackendlessUser { name = TestName, Password = password };
+        var user = new BackendlessUser();
+        user.FillEmpty();
+        user.name = TestName;
+        user.Password = password;
+        user.facebookID = ServiceSettings.Current.TestFacebookId;
         ThreeMatchService.Register(user, (status, body, progress) => Answered(status, body, progress), []);
     }
 
