@@ -134,26 +134,11 @@ public sealed class OnlineFixture : IDisposable
     /// <summary>How a sign-in ended: "finished", "canceled" or the failure text.</summary>
     public string SignIn(ProfileAssistant holder)
     {
-        string? outcome = null;
-        void Finished() => outcome ??= "finished";
-        void Canceled() => outcome ??= "canceled";
-        void Failed(string text) => outcome ??= text;
-        ProfileAssistant.onConnectionFinished += Finished;
-        ProfileAssistant.onConnectionCanceled += Canceled;
-        ProfileAssistant.onConnectionFailed += Failed;
-        try
-        {
-            var routine = holder.StartConnection(true);
-            Assert.NotNull(routine);
-            RunUntil(() => routine!.IsDone, "the sign-in");
-            return outcome ?? "ended without an outcome";
-        }
-        finally
-        {
-            ProfileAssistant.onConnectionFinished = (ProfileAssistant.onConnectionFinished - Finished) ?? delegate { };
-            ProfileAssistant.onConnectionCanceled = (ProfileAssistant.onConnectionCanceled - Canceled) ?? delegate { };
-            ProfileAssistant.onConnectionFailed = (ProfileAssistant.onConnectionFailed - Failed) ?? delegate { };
-        }
+        using var outcome = new Tidepool.Autoplay.Road.SignInOutcome();
+        var routine = holder.StartConnection(true);
+        Assert.NotNull(routine);
+        RunUntil(() => routine!.IsDone, "the sign-in");
+        return outcome.Text ?? "ended without an outcome";
     }
 
     public void SignOut(ProfileAssistant holder)
@@ -174,23 +159,12 @@ public sealed class OnlineFixture : IDisposable
 
     private static void ResetStatics()
     {
+        Profile.ProfileFixture.ResetStatics();
         Social.Reset();
         Backend.Reset();
         ServiceSettings.Reset();
-        ProfileAssistant.main = null;
-        ProjectParameters.main = null;
-        UIAssistant.onShowPage = delegate { };
-        ProfileAssistant.onConnectionStarted = delegate { };
-        ProfileAssistant.onConnectionFinished = delegate { };
-        ProfileAssistant.onConnectionCanceled = delegate { };
-        ProfileAssistant.onDisconnectionStarted = delegate { };
-        ProfileAssistant.onDisconnectionFinished = delegate { };
-        ProfileAssistant.onConnectionFailed = delegate { };
-        ProfileAssistant.onConnectionStatusChanged = delegate { };
-        ProfileAssistant.onProgressReplaced = delegate { };
         SignMode.refresh = delegate { };
         SignMode.initialized = false;
-        ItemCounter.refresh = delegate { };
         LeaderboardAssistant.leaders.Clear();
         LeaderboardAssistant.fields.Clear();
     }

@@ -58,7 +58,7 @@ internal sealed class ProfileFixture : IDisposable
         Game.Dispose();
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         ProfileAssistant.main = null;
         ProjectParameters.main = null;

@@ -61,31 +61,16 @@ public sealed class OnlineRoad
         var holder = ProfileAssistant.main;
         if (holder is null) return "the scene has no profile holder";
 
-        string? outcome = null;
-        void Finished() => outcome ??= "finished";
-        void Canceled() => outcome ??= "canceled";
-        void Failed(string text) => outcome ??= text;
-        ProfileAssistant.onConnectionFinished += Finished;
-        ProfileAssistant.onConnectionCanceled += Canceled;
-        ProfileAssistant.onConnectionFailed += Failed;
-        try
+        using var outcome = new SignInOutcome();
+        var sequence = holder.StartConnection(true);
+        if (sequence is null) return "a sign-in was already running";
+        // the answers come on other threads in real time: the frames wait for them
+        while (!sequence.IsDone && clock.Elapsed.TotalSeconds < WaitSeconds)
         {
-            var sequence = holder.StartConnection(true);
-            if (sequence is null) return "a sign-in was already running";
-            // the answers come on other threads in real time: the frames wait for them
-            while (!sequence.IsDone && clock.Elapsed.TotalSeconds < WaitSeconds)
-            {
-                world.Step();
-                Thread.Sleep(1);
-            }
-            return outcome ?? (sequence.IsDone ? "the sequence ended without an outcome" : $"no outcome within {WaitSeconds:0} s");
+            world.Step();
+            Thread.Sleep(1);
         }
-        finally
-        {
-            ProfileAssistant.onConnectionFinished = (ProfileAssistant.onConnectionFinished - Finished) ?? delegate { };
-            ProfileAssistant.onConnectionCanceled = (ProfileAssistant.onConnectionCanceled - Canceled) ?? delegate { };
-            ProfileAssistant.onConnectionFailed = (ProfileAssistant.onConnectionFailed - Failed) ?? delegate { };
-        }
+        return outcome.Text ?? (sequence.IsDone ? "the sequence ended without an outcome" : $"no outcome within {WaitSeconds:0} s");
     }
 
     /// <summary>After the road: one more cloud save of the profile; "done", "not signed in" or why it failed.</summary>
