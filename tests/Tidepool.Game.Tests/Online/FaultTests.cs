@@ -142,6 +142,24 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public void Friend_ids_that_are_not_social_ids_are_left_out_of_the_query()
+    {
+        fx.SeedRecord("bob", "pw2", 7);
+        var ann = fx.SocialIdOf("ann", "pw1");
+        var bob = fx.SocialIdOf("bob", "pw2");
+        var holder = DeviceAt(2, 100);
+        fx.SignInAs("ann", "pw1");
+        fx.Faults.ReplacementBody = "{\"id\":\"" + ann + "\",\"first_name\":\"ann\",\"friends\":{\"data\":[" +
+            "{\"id\":\"1' OR '1'='1\"},{\"id\":\"" + bob + "\"},{\"name\":\"no id\"}]}}";
+        fx.Faults.On("/social/graph", Fault.Replace);
+
+        Assert.Equal("finished", fx.SignIn(holder));
+
+        Assert.Equal([bob], holder.friends.Keys);
+        Assert.Equal(2, fx.Game.Logs.Count(l => l.Message.Contains("is not a social id; left it out")));
+    }
+
+    [Fact]
     public void A_record_of_another_account_is_never_held()
     {
         var holder = DeviceAt(2, 100);
