@@ -14,7 +14,7 @@ public sealed class ScoreBarNotch : Behaviour
     public const float Radius = 70f;
 
     /// <summary>Least angle between two star icons on the arc, degrees.</summary>
-    public const float IconGap = 24f;
+    public const float IconGap = 28f;
 
     public RectTransform? rect;
     public StarType star;

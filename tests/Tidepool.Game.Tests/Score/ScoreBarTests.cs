@@ -185,8 +185,8 @@ public sealed class ScoreBarNotchTests
 
     [Theory]
     [InlineData(1000, 2000, 3000, -83.3f, -36.7f, 10f)]   // well apart: each star on its notch
-    [InlineData(36000, 60000, 65000, -52.5f, -14f, 10f)] // second and third close: the second moves back
-    [InlineData(2900, 2950, 3000, -38f, -14f, 10f)]      // all three close: each keeps the gap below the next
+    [InlineData(36000, 60000, 65000, -52.5f, -18f, 10f)] // second and third close: the second moves back
+    [InlineData(2900, 2950, 3000, -46f, -18f, 10f)]      // all three close: each keeps the gap below the next
     public void Star_icons_sit_on_the_arc_at_their_notches_or_back_along_it_clear_of_the_next(
         int first, int second, int third, float a1, float a2, float a3)
     {
