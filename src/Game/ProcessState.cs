@@ -52,5 +52,12 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        FishTankManager.main = null;
+        FishItemControl.main = null;
+        FishTankItem.cam = null;
+        ScreenTouch.main = null;
+        ReefholdStore.main = null;
+        ReefholdStoreItemInfo.main = null;
+        TankItemRecords.Clear();
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class FieldAssistant : Behaviour
         {
             // the aquarium's fish hide behind the board while it is shown
             UIAssistant.main?.ShowPage("Loading");
+            Live(FishTankManager.main)?.HideAllFishInTank();
             while (CPanel.uiAnimation > 0) yield return null;
 
             var profile = ProfileAssistant.main?.local_profile;
