@@ -20,6 +20,13 @@ public sealed class FishTankItem : Behaviour, IColliderPressHandler
 
     public TankItemType type;
 
+    /// <summary>The scene files' name for <see cref="type"/>, whose own name they keep for the component's type.</summary>
+    public TankItemType itemType
+    {
+        get => type;
+        set => type = value;
+    }
+
     /// <summary>The item's instance key ("Tank0_Fish3_1").</summary>
     public string info = "";
 
