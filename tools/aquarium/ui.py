@@ -232,7 +232,7 @@ def store_item():
              label("Price", rt((0, 0), (1, 0), (8, 4), (-20, 24), (0.5, 0)), "0", 18, DARK)]),
          node("Locked", rt(*FULL), [img("#1F2D3DB0", raycast=False)], [
              node("Padlock", rt((0.5, 1), (0.5, 1), (0, -22), (26, 22), (0.5, 1)), [img("#F4D03F", outline="#7D6608", ow=2, raycast=False)],
-                  [node("Shackle", rt((0.5, 1), (0.5, 1), (0, 10), (18, 18)), [img("#F4D03F00", "Ring", raycast=False)])]),
+                  [node("Shackle", rt((0.5, 1), (0.5, 1), (0, 10), (18, 18)), [img("#F4D03F", "Ring", raycast=False)])]),
              label("Caption", rt((0, 0), (0.5, 0), (0, 4), (0, 24), (0.5, 0)), "", 16, "#FFFFFF", "Right", key="shop_level"),
              label("Level", rt((0.5, 0), (1, 0), (4, 4), (-4, 24), (0.5, 0)), "0", 18, "#FFFFFF", "Left")])])
 
