@@ -219,6 +219,8 @@ public sealed class TouchCamera : Behaviour, ITouchCamera
 
     private void Send(Collider collider, Action<IColliderPressHandler> call)
     {
+        // through the main camera the engine already hands presses to colliders
+        if (Camera.Main == view) return;
         handlers.Clear();
         handlers.AddRange(collider.GameObject.Behaviours);
         foreach (var b in handlers)
