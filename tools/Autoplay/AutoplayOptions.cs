@@ -41,12 +41,16 @@ public sealed class AutoplayOptions
     /// <summary>Where a road keeps the profile and settings, like the app's --data-dir.</summary>
     public string? DataDir;
 
+    /// <summary>Furnish the shown tank through the aquarium shop and sell one item back (--shop).</summary>
+    public bool Shop;
+
     public const string Usage = """
         Tidepool autoplay: builds and plays levels headless from the game's own content and checks the boards.
 
         usage: dotnet run --project tools/Autoplay -- --build-only [--levels 1-8] [--seeds 1-50] [options]
                dotnet run --project tools/Autoplay -- --player random|greedy [--levels 1-8] [--seeds 1-20] [options]
                dotnet run --project tools/Autoplay -- --road K --data-dir DIR [--seeds 1-5] [options]
+               dotnet run --project tools/Autoplay -- --shop --data-dir DIR
 
           --build-only        build each level, let gravity and the generators settle it, check it
           --player NAME       play each level through the session's own start until its limit or goal
@@ -68,6 +72,10 @@ public sealed class AutoplayOptions
           --data-dir DIR      (--road) the folder of the profile and settings, as the app's
                               --data-dir; a fresh one is a first run; several seeds play each in
                               DIR/seed-N
+          --shop              (after a --road on the same --data-dir) in the main scene, open the
+                              aquarium shop from the map and buy, in turn, every open item the seeds
+                              pay for (fish while the tank has room) with the shop's buttons, then
+                              tap a placed item and sell it back through its panel and the sale page
           --help              this text
 
         A build-only run prints its settled board, then
@@ -103,6 +111,13 @@ public sealed class AutoplayOptions
           roads=N wins=W reached=yes|no errors=E invariant_failures=F stuck=S wall_ms=T
         (errors: exceptions and error lines the game logged). The exit code is 0 only when every
         road reached its K wins with no error, broken invariant or stuck page.
+
+        A shop run prints bought KIND price=P seed=S tank=T per purchase and sold KIND refund=R seed=S,
+        then the aquarium read back from the data folder
+          stored aquarium: selected_tank=T open_tanks=N seed=S
+          tank=T items=N fish=F beauty=B contents=Fish0:2,Vege0:1,...   (one line per open tank)
+        and ends with shop purchases=N sales=1 errors=E (with stopped: and the reason when it gave up).
+        The exit code is 0 only when something was bought and one item sold back with no error.
 
         Board legend (one character per cell, row 0 at the bottom; a pane is shown when the level uses it):
           chips     R G B Y P O  simple chip of colour 0..5 (Red Green Blue Yellow Purple Orange)
@@ -154,6 +169,7 @@ public sealed class AutoplayOptions
                     options.StuckSeconds = stuck;
                     break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--shop": options.Shop = true; break;
                 case "--levels":
                     if (!NumberList.TryParse(Next(), out var levels, out error)) { error = "--levels: " + error; return options; }
                     options.Levels = levels;

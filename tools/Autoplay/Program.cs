@@ -20,6 +20,7 @@ public static class Program
             Console.WriteLine(AutoplayOptions.Usage);
             return 0;
         }
+        if (options.Shop) return Shop.ShopMode.Run(options);
         if (options.Road is not null) return Road.RoadMode.Run(options);
         if (!options.BuildOnly && options.Player is null)
         {

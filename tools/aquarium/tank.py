@@ -49,7 +49,7 @@ def fish_tank():
             "name": "FishTankCamera", "layer": LAYER, "transform": {"position": [0, 0, -10]},
             "components": [
                 {"type": "Camera", "orthographicSize": 5, "depth": -2, "cullingMask": 1 << LAYER, "background": TANK_WATER[0]},
-                {"type": "TouchCamera", "moveMin": [TANK_X - 2.6, -4.6, 0], "moveMax": [TANK_X + 2.6, 2.6, 0]},
+                {"type": "TouchCamera", "moveMin": [TANK_X - 2.6, -2.3, 0], "moveMax": [TANK_X + 2.6, -1.1, 0]},
             ],
         },
         sprite_node("Water", "Rectangle", 0, 0, 16, 12, TANK_WATER[0], 0),
@@ -80,9 +80,9 @@ def fish_tank():
             "name": "WaterTouch", "tag": "FishTouch", "layer": LAYER, "transform": {"position": [0, 0, 5]},
             "components": [{"type": "BoxCollider", "size": [16, 12, 1]}],
         },
-        {"name": "SelectTarget", "layer": LAYER, "transform": {"position": [-0.4, 1.0, -1]}},
+        {"name": "SelectTarget", "layer": LAYER, "transform": {"position": [-0.4, 0.6, -1]}},
         {
-            "name": "FishBubble", "active": False, "layer": LAYER, "transform": {"position": [0.45, 1.75, -1]},
+            "name": "FishBubble", "active": False, "layer": LAYER, "transform": {"position": [0.5, 1.3, -1]},
             "components": [{"type": "SpriteRenderer", "sortingOrder": 5800, "sprite": {
                 "shape": "Ellipse", "size": [0.7, 0.56], "fill": "#FFFFFFE0", "outline": "#2C3E50", "outlineWidth": 0.03,
                 "glyph": "\u2665", "glyphColor": "#E74C3C", "glyphScale": 0.6}}],

@@ -113,7 +113,9 @@ def hud():
         kids = []
         for i, (bname, key, colour, calls) in enumerate(buttons):
             kids.append(button(bname, rt((i / n, 0), ((i + 1) / n, 1), (0, 0), (-10, -16)), colour, key, calls, size=20))
-        return node(name, rt((0.5, 0), (0.5, 0), (0, 340), (width, 78)), [img("#0B3C5DE8", outline="#FFFFFF90", ow=2)], kids, active=False)
+        # under the tank header: the decorations stand on the sand below and stay in view while edited
+        return node(name, rt((0.5, 1), (0.5, 1), (0, -262), (width, 74), (0.5, 1)), [img("#0B3C5DE8", outline="#FFFFFF90", ow=2)], kids,
+                    active=False)
 
     fish_panel = panel("FishPanel", 420, [
         ("FeedButton", "button_feed", "#27AE60", [call("/FishTank/Food", "FishFood", "FeedFish")]),
@@ -286,7 +288,7 @@ def loading_fish():
         {"path": "Fish", "property": "scale.x", "interpolation": "Linear",
          "keys": [{"time": 0, "value": 1}, {"time": 1.4, "value": 1}, {"time": 1.6, "value": -1}, {"time": 2.9, "value": -1},
                   {"time": 3.0, "value": 1}]}]}
-    return node(
+    fish = node(
         "LoadingFish", rt((0.5, 0.5), (0.5, 0.5), (0, -90), (120, 70)),
         [{"type": "Animation", "useUnscaledTime": True, "clips": [swim]},
          {"type": "Animator", "states": [{"name": "Idle", "clip": ""}, {"name": "Swim", "clip": "Swim"}], "defaultState": "Idle",
@@ -297,6 +299,9 @@ def loading_fish():
             node("Tail", rt((0, 0.5), (0, 0.5), (14, 0), (30, 40)), [img("#FFD93D", "Triangle", raycast=False)]),
             node("Body", rt((0.5, 0.5), (0.5, 0.5), (8, 0), (80, 52)), [img("#FF7F11", "Ellipse", raycast=False)]),
             node("Eye", rt((0.5, 0.5), (0.5, 0.5), (30, 8), (14, 14)), [img("#FFFFFF", "Circle", "#1F2D3D", 3, raycast=False)])])])
+    # the tail's point meets the body
+    fish["children"][0]["children"][0]["transform"] = {"rotation": -90}
+    return fish
 
 
 def tanks_page():

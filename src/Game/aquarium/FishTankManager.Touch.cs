@@ -137,19 +137,23 @@ public sealed partial class FishTankManager
     }
 
     /// <summary>False when another pickable of the scene stands at the same x and z (y is not compared).</summary>
-    public bool IsValidPosition(Transform moved)
+    public bool IsValidPosition(Transform moved) => !Overlaps(moved, (p, q) => Approximately(p.X, q.X) && Approximately(p.Z, q.Z));
+
+    // Clear of every other pickable of the same depth by a good part of a step, for placing bought items.
+    private bool IsClearOfOthers(Transform placed) => !Overlaps(placed, (p, q) => MathF.Abs(p.X - q.X) < AsideStep * 0.8f && Approximately(p.Z, q.Z));
+
+    private bool Overlaps(Transform moved, Func<System.Numerics.Vector3, System.Numerics.Vector3, bool> near)
     {
         World.FindAll(pickables);
         var p = moved.Position;
-        bool valid = true;
+        bool found = false;
         foreach (var other in pickables)
         {
             if (other.Transform == moved) continue;
-            var q = other.Transform.Position;
-            if (Approximately(p.X, q.X) && Approximately(p.Z, q.Z)) { valid = false; break; }
+            if (near(p, other.Transform.Position)) { found = true; break; }
         }
         pickables.Clear();
-        return valid;
+        return found;
     }
 
     /// <summary>Equal within a millionth of the larger size (and a few float steps near zero).</summary>

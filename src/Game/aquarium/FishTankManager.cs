@@ -69,6 +69,9 @@ public sealed partial class FishTankManager : Behaviour
     /// <summary>The colour each tinted renderer had before its first tint.</summary>
     public Dictionary<Drawable, Color> originalItemColorCache = new();
 
+    // How far a bought decoration steps aside from another one on its template's place.
+    private const float AsideStep = 0.45f;
+
     private readonly WaitSeconds afterSwitch = new(1f);
     private int placed;
     private bool switching;
@@ -151,8 +154,29 @@ public sealed partial class FishTankManager : Behaviour
         var obj = Make(fishEvn.IndexOf(category), kindId);
         if (obj is null) return;
         int n = Settings.GetInt(TankKeys.Count(currentTank, kindId));
+        var item = obj.GetComponent<FishTankItem>();
+        if (item is null) return;
         // a bought fish starts from its template's place, not from a random one
-        obj.GetComponent<FishTankItem>()?.SetItemTransform(TankKeys.Instance(currentTank, kindId, n - 1));
+        item.SetItemTransform(TankKeys.Instance(currentTank, kindId, n - 1));
+        if (item.type == TankItemType.Decorations && Settings.GetString(item.info + TankKeys.PosSuffix).Length == 0) MoveAside(item);
+    }
+
+    // A bought decoration whose template place another one holds moves along the floor until it
+    // stands alone, and keeps that place, so two of a kind never hide one behind the other.
+    private void MoveAside(FishTankItem item)
+    {
+        var t = item.Transform;
+        var start = t.Position;
+        var (lo, hi) = touchCamera is { } touch && touch.moveMin != touch.moveMax
+            ? (MathF.Min(touch.moveMin.X, touch.moveMax.X), MathF.Max(touch.moveMin.X, touch.moveMax.X))
+            : (float.NegativeInfinity, float.PositiveInfinity);
+        for (int i = 1; !IsClearOfOthers(t) && i <= 12; i++)
+        {
+            float x = start.X + AsideStep * (i % 2 == 1 ? (i + 1) / 2 : -(i / 2));
+            t.Position = start with { X = Math.Clamp(x, lo, hi) };
+        }
+        if (t.Position == start) return;
+        Settings.SetString(item.info + TankKeys.PosSuffix, TankKeys.FormatPosition(t.Position));
     }
 
     // One item of a kind under the item root, counted into the lists; null (logged) without a template.

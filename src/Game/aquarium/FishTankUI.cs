@@ -110,9 +110,16 @@ public sealed class FishTankUI : Behaviour
         if (index < stars.Count) Set(stars[index], value);
     }
 
+    public static readonly Color WonStar = Color.FromHex("#FFD93D");
+    public static readonly Color MissingStar = Color.FromHex("#FFFFFF50");
+
+    // A slider's star icon (its child "Icon", when it has one) lights up once the slider is full.
     private static void Set(Slider? slider, float value)
     {
-        if (slider is not null) slider.Value = value;
+        if (slider is null) return;
+        slider.Value = value;
+        var icon = slider.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+        if (icon is not null) icon.Color = slider.Value >= slider.MaxValue ? WonStar : MissingStar;
     }
 
     /// <summary>A card tapped: nothing while its tank is locked, back for the tank shown, else a switch to it.</summary>

@@ -41,11 +41,13 @@ public sealed class ReefholdStorePurchaser : Behaviour
     private Button? button;
 
     /// <summary>Category + object name: the item's kind id.</summary>
-    public string KindId => itemGroup + Name;
+    public string KindId => Group + Name;
+
+    private string Group => itemGroup.Length > 0 ? itemGroup : Transform.Parent?.GameObject.Name ?? "";
 
     protected override void Awake()
     {
-        if (itemGroup.Length == 0) itemGroup = Transform.Parent?.GameObject.Name ?? "";
+        itemGroup = Group;
         if (goodId.Length == 0) goodId = KindId;
         if (description.Length == 0) description = "item_" + KindId + "_description";
         if (level < 0) level = UnlockLevel(itemGroup, Name);

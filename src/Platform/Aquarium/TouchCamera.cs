@@ -22,7 +22,7 @@ public sealed class TouchCamera : Behaviour, ITouchCamera
     /// <summary>Pixels a held pickable must be dragged before it starts to move.</summary>
     public float dragDistance = 10f;
 
-    /// <summary>Box (world x and y) that moved pickables stay in; equal corners mean no limit.</summary>
+    /// <summary>Box (world x and y) that moved pickables stay in, such as the floor of a tank; equal corners mean no limit.</summary>
     public Vector3 moveMin;
     public Vector3 moveMax;
 
@@ -79,9 +79,10 @@ public sealed class TouchCamera : Behaviour, ITouchCamera
         }
         pinchDistance = -1f;
 
+        // an indexed walk: a foreach over the read-only list would box its enumerator every frame
         Touch? finger = null;
-        foreach (var t in Input.Touches)
-            if (t.FingerId == 0) { finger = t; break; }
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).FingerId == 0) { finger = Input.GetTouch(i); break; }
         if (finger is not { } touch) return;
 
         switch (touch.Phase)
