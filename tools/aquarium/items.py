@@ -141,6 +141,8 @@ def fish_parts(k):
     elif k == 9:  # discus
         L, H = 0.7, 0.7
         tail(p, L, 0.24, 0.16, "#A93226")
+        p.add("Dorsal", "Ellipse", -0.06, 0.3, 0.5, 0.16, "#A93226", order=1)
+        p.add("Belly", "Ellipse", -0.06, -0.3, 0.5, 0.16, "#A93226", order=1)
         p.add("Body", "Circle", 0, 0, L, H, "#C0392B", order=3, outline="#7B241C", ow=0.025)
         for y, w in [(0.2, 0.5), (0.07, 0.64), (-0.07, 0.64), (-0.2, 0.5)]:
             p.add("Band", "Ellipse", -0.02, y, w, 0.045, "#4FC3F7", order=4)
