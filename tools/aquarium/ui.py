@@ -84,12 +84,21 @@ def hud():
         "TankHeader", rt((0, 1), (0, 1), (14, -160), (290, 92), (0, 1)),
         [img("#0B3C5DD0", outline="#FFFFFF90", ow=2), {"type": "Button", "onClick": [call("/UI", "UIAssistant", "ShowPage", "FishTanks")]},
          {"type": "ButtonSound"},
-         {"type": "FishTankUI", "isTop": True, "stars": ["Stars/Star1", "Stars/Star2", "Stars/Star3"], "nextStarBeautyTxt": "Next/Value"}],
+         {"type": "FishTankUI", "isTop": True, "stars": ["Stars/Star1", "Stars/Star2", "Stars/Star3"], "nextStarBeautyTxt": "Next/Value",
+          "tankInfoObj": ["../TankInfo", "../TankDone"]}],
         [label("Caption", rt((0, 1), (1, 1), (0, -6), (-24, 30), (0.5, 1)), "", 22, "#FFFFFF", "Left", key="aquarium_title"),
          star_bars("Stars", rt((0, 0.5), (1, 0.5), (0, -2), (-16, 24)), 290),
          node("Next", rt((0, 0), (1, 0), (0, 6), (-24, 24), (0.5, 0)), [], [
              label("Value", rt((0, 0), (0, 1), (0, 0), (70, 0), (0, 0.5)), "0", 18, "#FFD93D", "Left"),
-             label("Caption", rt((0, 0), (1, 1), (36, 0), (-72, 0)), "", 18, "#FFFFFF", "Left", key="aquarium_next")])])
+             label("Caption", rt((0, 0), (1, 1), (36, 0), (-72, 0)), "", 18, "#FFFFFF", "Left", key="aquarium_next")]),
+         button("InfoButton", rt((1, 1), (1, 1), (-22, -20), (30, 30)), "#3FA7C9", "aquarium_info_button",
+                [call("..", "FishTankUI", "ShowFishTankInfo")], size=18)])
+
+    def info(name, key):
+        return node(name, rt((0, 1), (0, 1), (14, -258), (360, 92), (0, 1)),
+                    [img("#FFFFFFF0", outline="#0B3C5D", ow=2), {"type": "Button", "onClick": [call("../TankHeader", "FishTankUI", "HideFishTankInfo")]},
+                     {"type": "ButtonSound"}],
+                    [label("Text", rt(*FULL), "", 19, DARK, key=key)], active=False)
     tip = node(
         "Tip", rt((0, 0.5), (0, 0.5), (-64, 0), (104, 46)),
         [img("#E74C3C", outline="#FFFFFF", ow=2, raycast=False),
@@ -133,7 +142,7 @@ def hud():
         "Aquarium", rt(*FULL),
         [{"type": "FishItemControl", "fishControl": "FishPanel", "decorationControl": "DecorationPanel",
           "coinlbl": "/UICanvas/SellTankItemPanel/Box/Refund/Value", "beautylbl": "/UICanvas/SellTankItemPanel/Box/Beauty/Value"}],
-        [header, shop, fish_panel, deco_panel])
+        [header, info("TankInfo", "aquarium_info"), info("TankDone", "aquarium_done"), shop, fish_panel, deco_panel])
 
 
 # ----- panels of their own pages -----

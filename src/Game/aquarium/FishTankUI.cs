@@ -24,7 +24,7 @@ public sealed class FishTankUI : Behaviour
     /// <summary>Shows the star being filled now, when set.</summary>
     public Slider? TopSlider;
 
-    /// <summary>Two info objects: the first while stars are still to come, the second when all are won.</summary>
+    /// <summary>Two info objects: the first while stars are still to come, the second when all three are won.</summary>
     public List<GameObject> tankInfoObj = new();
 
     /// <summary>Shows the points still missing for the next star, when set.</summary>
@@ -132,9 +132,12 @@ public sealed class FishTankUI : Behaviour
         else manager.ChangeFishTank(tankTag);
     }
 
+    /// <summary>Shows the second info object once the tank has all three stars, else the first.</summary>
     public void ShowFishTankInfo()
     {
-        bool all = TopSlider is not null && TopSlider.Value == 1;
+        // the beauty itself tells, not a slider that also holds 1 a point past the first star
+        int tank = isTop ? FishTankManager.main?.currentTank ?? currentTank : tankTag;
+        bool all = TankLedger.Beauty(tank) >= UpgradeData.ThridBeauty;
         if (tankInfoObj.Count > 0) tankInfoObj[0]?.SetActive(!all);
         if (tankInfoObj.Count > 1) tankInfoObj[1]?.SetActive(all);
     }

@@ -108,6 +108,15 @@ public sealed class ShopSceneTests : IDisposable
         BuyThrough("Ador", 5);
         Assert.Equal(1, scene.Profile["tank"]);
 
+        // the card of the tank shown only goes back, without a reload
+        var placed = scene.Tank.envObj.ToList();
+        scene.Tap("UICanvas/LevelListPanel/Aquarium/TankHeader");
+        Assert.Equal("FishTanks", scene.Page);
+        scene.Tap("UICanvas/FishTanksPanel/Box/Card0");
+        Assert.Equal("LevelList", scene.Page);
+        Assert.Equal(placed, scene.Tank.envObj);
+        Assert.All(placed, o => Assert.False(o.IsDestroyed));
+
         // tank 1, from the tank cards
         scene.Tap("UICanvas/LevelListPanel/Aquarium/TankHeader");
         Assert.Equal("FishTanks", scene.Page);
