@@ -26,7 +26,8 @@ public static class ProcessState
         SlotGravityManager.main = null;
         ProjectParameters.main = null;
         ProfileAssistant.main = null;
-        ProfileAssistant.localNow = () => DateTime.Now;
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
+        Level.ForgetSet();
         AudioAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
@@ -52,6 +53,10 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        SpinWheel._spinCost = 0;
+        SpinWheel.lastReward = "";
+        LocalAchievement.main = null;
+        LocalAchievement.onAchieveGet = delegate { };
         FishTankManager.main = null;
         FishItemControl.main = null;
         FishTankItem.cam = null;

@@ -38,6 +38,9 @@ public sealed class AutoplayOptions
     /// <summary>Play the road through the main scene until this many levels are won (--road K).</summary>
     public int? Road;
 
+    /// <summary>Spin the daily wheel this many times through its button (--spin N), after the road when one is asked for.</summary>
+    public int? Spin;
+
     /// <summary>Where a road keeps the profile and settings, like the app's --data-dir.</summary>
     public string? DataDir;
 
@@ -50,6 +53,7 @@ public sealed class AutoplayOptions
         usage: dotnet run --project tools/Autoplay -- --build-only [--levels 1-8] [--seeds 1-50] [options]
                dotnet run --project tools/Autoplay -- --player random|greedy [--levels 1-8] [--seeds 1-20] [options]
                dotnet run --project tools/Autoplay -- --road K --data-dir DIR [--seeds 1-5] [options]
+               dotnet run --project tools/Autoplay -- [--road K] --spin N --data-dir DIR [--seeds S]
                dotnet run --project tools/Autoplay -- --shop --data-dir DIR
 
           --build-only        build each level, let gravity and the generators settle it, check it
@@ -72,6 +76,10 @@ public sealed class AutoplayOptions
           --data-dir DIR      (--road) the folder of the profile and settings, as the app's
                               --data-dir; a fresh one is a first run; several seeds play each in
                               DIR/seed-N
+          --spin N            (with --data-dir, after the road when --road is given) open the main scene on
+                              DIR again and spin the daily wheel N times through its buttons: the map's
+                              wheel button, the spin button (free when due, else a spin item, else
+                              seeds), the reward page's close button; one seed only
           --shop              (after a --road on the same --data-dir) in the main scene, open the
                               aquarium shop from the map and buy, in turn, every open item the seeds
                               pay for (fish while the tank has room) with the shop's buttons, then
@@ -82,7 +90,8 @@ public sealed class AutoplayOptions
           level=L seed=S ready_made_lines=K unfilled=U invariant_failures=F
         and the whole ends with
           runs=N invariant_failures=F
-        The exit code is 1 when any invariant failed, 2 for a bad command line.
+        The exit code is 1 when any invariant failed, 2 for a bad command line (a level the content
+        lacks included), 3 when the game's content cannot be loaded (its error is printed).
 
         A played run prints
           level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
@@ -99,7 +108,8 @@ public sealed class AutoplayOptions
           made: SimpleBomb=12 CrossBomb=3 ...      set_off: ...      mixes: SimpleMix=2 ...
         (one line each), and it ends with
           runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
-        The exit code is 1 when any run was stuck, had an error or broke an invariant.
+        The exit code is 1 when any run was stuck, had an error or broke an invariant (2 and 3 as
+        for build-only runs).
 
         A road prints a line per try (seed=S level=L outcome=win|lose score=X moves=M sim_s=T), then the
         profile as the game reads it back from its data folder (stored profile: current_level=N
@@ -110,7 +120,18 @@ public sealed class AutoplayOptions
         level=L greedy_win_rate=W/A (tries won of tries made), and it ends with
           roads=N wins=W reached=yes|no errors=E invariant_failures=F stuck=S wall_ms=T
         (errors: exceptions and error lines the game logged). The exit code is 0 only when every
-        road reached its K wins with no error, broken invariant or stuck page.
+        road reached its K wins with no error, broken invariant or stuck page. The road's lives wait
+        in simulated time, but the profile stores real-clock times. When DIR cannot be used as a
+        folder the road plays with its settings in memory and says that nothing was stored.
+
+        A spin run prints one line per spin
+          spin=N payment=free|item|seeds sector=S reward="..." items=key+count,...
+        (items: each counter's change by the spin, payment included), then the counters read back from the
+        data folder (stored counters: seed=N spin=N ...), the seeds (before the spins, paid for them, won
+        by them, after), and it ends with
+          free_spins=F paid_spins=P item_spins=I seed_spins=S errors=E
+        (with stopped: and the reason when it gave up, such as the store opening for want of seeds).
+        The exit code is 0 only when all N spins were taken with no error.
 
         A shop run prints bought KIND price=P seed=S tank=T per purchase and sold KIND refund=R seed=S,
         then the aquarium read back from the data folder
@@ -181,6 +202,10 @@ public sealed class AutoplayOptions
                 case "--road":
                     if (!int.TryParse(Next(), out var road) || road < 1) { error = "--road needs a whole number of wins above 0"; return options; }
                     options.Road = road;
+                    break;
+                case "--spin":
+                    if (!int.TryParse(Next(), out var spin) || spin < 1) { error = "--spin needs a whole number of spins above 0"; return options; }
+                    options.Spin = spin;
                     break;
                 case "--data-dir":
                     var dataDir = Next();

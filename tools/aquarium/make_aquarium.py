@@ -57,7 +57,6 @@ PHRASES = {
     "button_smaller": ("Smaller", "Kleiner"),
     "button_flip": ("Flip", "Spiegeln"),
     "button_buy": ("Buy", "Kaufen"),
-    "button_back": ("Back", "Zurück"),
     "button_cancel": ("Cancel", "Abbrechen"),
     "tab_fish": ("Fish", "Fische"),
     "tab_vege": ("Plants", "Pflanzen"),
@@ -89,6 +88,13 @@ def phrases():
             out["German"] += [(f"item_{kind}_name", de), (f"item_{kind}_description", dde)]
     begin = "  <!-- aquarium: written by tools/aquarium/make_aquarium.py -->\n"
     end = "  <!-- end of aquarium -->\n"
+    for language in out:
+        text = open(os.path.join(CONTENT, "Languages", language + ".xml"), encoding="utf-8").read()
+        if begin in text:
+            text = text[:text.index(begin)] + text[text.index(end) + len(end):]
+        taken = [k for k, _ in out[language] if f'key="{k}"' in text]
+        if taken:
+            raise SystemExit(f"{language}: phrases {taken} are already in the file outside the aquarium's block")
     for language, entries in out.items():
         path = os.path.join(CONTENT, "Languages", language + ".xml")
         text = open(path, encoding="utf-8").read()

@@ -81,7 +81,8 @@ def star_bars(name, rect, width):
 
 def hud():
     header = node(
-        "TankHeader", rt((0, 1), (0, 1), (14, -160), (290, 92), (0, 1)),
+        # between the map's wheel button on the left and the shop button on the right
+        "TankHeader", rt((0, 1), (0, 1), (116, -160), (290, 92), (0, 1)),
         [img("#0B3C5DD0", outline="#FFFFFF90", ow=2), {"type": "Button", "onClick": [call("/UI", "UIAssistant", "ShowPage", "FishTanks")]},
          {"type": "ButtonSound"},
          {"type": "FishTankUI", "isTop": True, "stars": ["Stars/Star1", "Stars/Star2", "Stars/Star3"], "nextStarBeautyTxt": "Next/Value",
@@ -95,24 +96,22 @@ def hud():
                 [call("..", "FishTankUI", "ShowFishTankInfo")], size=18)])
 
     def info(name, key):
-        return node(name, rt((0, 1), (0, 1), (14, -258), (360, 92), (0, 1)),
+        return node(name, rt((0, 1), (0, 1), (116, -258), (300, 110), (0, 1)),
                     [img("#FFFFFFF0", outline="#0B3C5D", ow=2), {"type": "Button", "onClick": [call("../TankHeader", "FishTankUI", "HideFishTankInfo")]},
                      {"type": "ButtonSound"}],
                     [label("Text", rt(*FULL), "", 19, DARK, key=key)], active=False)
     tip = node(
-        "Tip", rt((0, 0.5), (0, 0.5), (-64, 0), (104, 46)),
+        "Tip", rt((0.5, 0), (0.5, 0), (0, -36), (100, 44)),
         [img("#E74C3C", outline="#FFFFFF", ow=2, raycast=False),
          {"type": "Animation", "useUnscaledTime": True, "defaultClip": "Pulse", "clips": [
              {"name": "Pulse", "length": 1.0, "loop": True, "curves": [
                  {"path": "", "property": "scale", "interpolation": "Smooth",
                   "keys": [{"time": 0, "value": 1}, {"time": 0.5, "value": 1.14}, {"time": 1.0, "value": 1}]}]}]}],
         [label("Label", rt(*FULL), "", 20, "#FFFFFF", key="aquarium_new"),
-         node("Arrow", rt((1, 0.5), (1, 0.5), (8, 0), (18, 20)), [img("#E74C3C", "Triangle", raycast=False)])],
+         node("Arrow", rt((0.5, 1), (0.5, 1), (0, 8), (20, 18)), [img("#E74C3C", "Triangle", raycast=False)])],
         active=False)
-    # the arrow points right, at the button
-    tip["children"][1]["transform"] = {"rotation": -90}
     shop = node(
-        "ShopButton", rt((1, 1), (1, 1), (-14, -160), (150, 92), (1, 1)),
+        "ShopButton", rt((1, 1), (1, 1), (-14, -160), (112, 92), (1, 1)),
         [img("#F39C12", outline="#FFFFFF", ow=3), {"type": "Button", "onClick": [call(".", "FishStoreTips", "FishStoreButtonClick")]},
          {"type": "ButtonSound"}, {"type": "FishStoreTips", "tipsObj": "Tip"}],
         [label("Label", rt(*FULL), "", 26, "#FFFFFF", key="button_fishstore"), tip])

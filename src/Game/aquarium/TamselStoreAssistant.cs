@@ -83,13 +83,11 @@ public sealed class TamselStoreAssistant : Behaviour, INeedLocalization
         }
 
         profile["seed"] -= seedsCount;
-        profile[goodId] = SaturatingAdd(profile[goodId], goodCount);
+        profile.Add(goodId, goodCount);
 
         ProfileAssistant.main?.SaveUserInventory();
         ItemCounter.RefreshAll();
         AudioAssistant.Shot("Buy");
         return true;
     }
-
-    private static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
 }

@@ -11,5 +11,9 @@ internal static class LabelWords
         // the level screen's budget counter
         words["CurrentMoves"] = () => (SessionAssistant.main?.movesCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         words["CurrentTime"] = () => Tamsel.Utils.Utils.ToTimerFormat(SessionAssistant.main?.timeLeft ?? 0);
+
+        // the spin wheel: the seeds of a paid spin and the text of the last reward
+        words["SpinCost"] = () => SpinWheel._spinCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        words["LastReward"] = () => SpinWheel.lastReward;
     }
 }

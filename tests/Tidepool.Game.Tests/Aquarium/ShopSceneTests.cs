@@ -99,13 +99,14 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void The_second_star_of_the_highest_open_tank_opens_the_next_tank_once()
     {
-        AquariumScene.StoreProfile(level: 100, seeds: 20000, ador: 6);
-        var chest = TankItemRecords.Get("Ador5")!;
+        // the first ornament opens with level 10
+        AquariumScene.StoreProfile(level: 11, seeds: 20000, ador: 1);
+        var chest = TankItemRecords.Get("Ador0")!;
         Settings.SetInt("Beauty_0", UpgradeData.SecondBeauty - chest.Beauty + 1);
         scene.Load();
-        BuyThrough("Ador", 5);
+        BuyThrough("Ador", 0);
         Assert.Equal(1, scene.Profile["tank"]);
-        BuyThrough("Ador", 5);
+        BuyThrough("Ador", 0);
         Assert.Equal(1, scene.Profile["tank"]);
 
         // the card of the tank shown only goes back, without a reload
@@ -130,7 +131,7 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Empty(scene.Tank.envObj);
 
         Settings.SetInt("Beauty_1", UpgradeData.SecondBeauty - chest.Beauty);
-        BuyThrough("Ador", 5);
+        BuyThrough("Ador", 0);
         Assert.Equal(2, scene.Profile["tank"]);
         Assert.Single(scene.Tank.envObj);
     }

@@ -89,6 +89,7 @@ public sealed class RoadRunner
         }
 
         IReadOnlyDictionary<int, LevelProfile> levels = new Dictionary<int, LevelProfile>();
+        bool storedNothing = false;
         Log.MessageReceived += Watch;
         try
         {
@@ -96,6 +97,7 @@ public sealed class RoadRunner
             try
             {
                 play.Open(result.DataDir);
+                storedNothing = Settings.Store.InMemoryOnly;
                 play.Drive();
             }
             catch (Exception ex)
@@ -112,6 +114,12 @@ public sealed class RoadRunner
         finally
         {
             Log.MessageReceived -= Watch;
+        }
+        if (storedNothing)
+        {
+            Note(result, $"nothing was stored: the data folder {result.DataDir} cannot be used");
+            ProcessState.Reset();
+            return result;
         }
         try
         {
@@ -178,36 +186,12 @@ public sealed class RoadRunner
         private int PageFrames => Frames(PageSeconds);
         private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / HeadlessGame.FrameStep);
 
-        public void Open(string dataDir)
-        {
-            ProcessState.Reset();
-            CPanel.uiAnimation = 0;
-            UIAssistant.onShowPage = delegate { };
-            // the board input adds the swap to this handler when it wakes: one scene, one handler
-            ControlAssistant.swap = delegate { };
-            GameContent.Register();
-            DataFolder.Use(dataDir);
-            Settings.Use(new SettingsStore(dataDir));
-
-            world.MakeCurrent();
-            GameRandom.InitSeed(seed);
-            // the lives routine compares with the local time: here it runs with the simulated time
-            var wallStart = DateTime.Now;
-            ProfileAssistant.localNow = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart);
-            Input.Source = input;
-            SceneManager.LoadSceneImmediate(SceneName);
-        }
+        public void Open(string dataDir) => MainScene.Open(world, input, seed, dataDir, SceneName);
 
         public void Close()
         {
             result.SimSeconds = Time.TimeSinceStart;
-            Input.Source = null;
-            Time.TimeScale = 1;
-            // the scene's holders drop their subscriptions as they go
-            world.ClearScene();
-            ProfileAssistant.localNow = () => DateTime.Now;
-            Settings.Use(null);
-            DataFolder.Use(null);
+            MainScene.Close(world);
         }
 
         public void Drive()

@@ -75,28 +75,11 @@ public sealed class ShopRunner
         return result;
     }
 
-    private void Open(string dataDir, int seed)
-    {
-        ProcessState.Reset();
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        ControlAssistant.swap = delegate { };
-        GameContent.Register();
-        DataFolder.Use(dataDir);
-        Settings.Use(new SettingsStore(dataDir));
-        world.MakeCurrent();
-        GameRandom.InitSeed(seed);
-        Input.Source = input;
-        SceneManager.LoadSceneImmediate(SceneName);
-    }
+    private void Open(string dataDir, int seed) => MainScene.Open(world, input, seed, dataDir, SceneName);
 
     private void Close()
     {
-        Input.Source = null;
-        Time.TimeScale = 1;
-        world.ClearScene();
-        Settings.Use(null);
-        DataFolder.Use(null);
+        MainScene.Close(world);
         ProcessState.Reset();
     }
 
