@@ -478,9 +478,10 @@ CATEGORIES = [
     ("Ador", ADOR, ador_parts),
 ]
 
-VEGE_X = [-1.9, 1.6, -0.6, 2.2, 0.4, -2.4, 1.0, -1.2, 2.0]
-GRASS_X = [-0.9, 1.2, -2.0, 0.3, 2.3, -1.5, 0.9, -0.2, 1.8, -2.5]
-ADOR_X = [1.5, -1.6, 0.2, 2.2, -0.7, -2.3]
+# The first kinds stand on the right, where the map's road leaves the tank in view on the early levels.
+VEGE_X = [1.7, -1.9, 0.9, -0.6, 2.3, -2.4, 0.3, -1.2, 2.0]
+GRASS_X = [2.3, 1.1, -0.9, -2.0, 0.3, 1.7, -1.5, -0.2, 1.8, -2.5]
+ADOR_X = [0.6, -1.6, 2.2, 1.5, -0.7, -2.3]
 PLACES = {"Vege": VEGE_X, "Grass": GRASS_X, "Ador": ADOR_X}
 
 
