@@ -63,12 +63,25 @@ internal sealed class AquariumScene : IDisposable
         Settle();
     }
 
-    /// <summary>Where a tank item shows on screen, through the aquarium camera.</summary>
+    /// <summary>
+    /// A point of the screen where a player sees the tank item itself: over its collider, with no
+    /// widget or map button in front and no other item nearer.
+    /// </summary>
     public Vector2 ScreenOf(GameObject item)
     {
         var collider = item.GetComponent<BoxCollider>()!;
-        var centre = item.Transform.TransformPoint(collider.Center);
-        return Tank.fishCam!.WorldToScreenPoint(centre);
+        var ui = UiEventSystem.Of(World);
+        var map = Camera.Main!;
+        for (float fy = 0.95f; fy > 0.0f; fy -= 0.15f)
+            for (float fx = 0; fx <= 0.45f; fx += 0.15f)
+                foreach (float sx in new[] { fx, -fx })
+                {
+                    var local = collider.Center + collider.Size * new Vector3(sx, fy - 0.5f, 0);
+                    var p = Tank.fishCam!.WorldToScreenPoint(item.Transform.TransformPoint(local));
+                    if (ui.IsOverWidget(p) || Physics.Raycast(World, map.ScreenPointToRay(p), out _, layerMask: map.CullingMask)) continue;
+                    if (Tank.touchCamera!.Pick(p, out var hit) && hit.GameObject == item) return p;
+                }
+        throw new InvalidOperationException($"{item.Name} cannot be tapped: the map or the interface covers it");
     }
 
     public void Dispose()

@@ -139,7 +139,8 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void Selling_through_the_edit_panel_and_the_sale_page()
     {
-        AquariumScene.StoreProfile(level: 4, seeds: 0, vege: 1);
+        // on level 7 the map's road leaves the plant's place in view
+        AquariumScene.StoreProfile(level: 7, seeds: 0, vege: 1);
         Settings.SetInt("Tank0_Vege0", 1);
         Settings.SetInt("Beauty_0", 500);
         scene.Load();
