@@ -36,7 +36,6 @@ public sealed class TouchCamera : Behaviour, ITouchCamera
     public event Action<Transform> PickableTransformDeselected = delegate { };
 
     private readonly List<Camera> cameras = new();
-    private readonly List<Behaviour> handlers = new();
     private bool pressing;
     private Vector2 pressAt;
     private Vector2 last;
@@ -222,14 +221,6 @@ public sealed class TouchCamera : Behaviour, ITouchCamera
     {
         // through the main camera the engine already hands presses to colliders
         if (Camera.Main == view) return;
-        handlers.Clear();
-        handlers.AddRange(collider.GameObject.Behaviours);
-        foreach (var b in handlers)
-        {
-            if (b is not IColliderPressHandler h || !b.IsActiveAndEnabled) continue;
-            try { call(h); }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} press handler on '{b.GameObject.Name}'"); }
-        }
-        handlers.Clear();
+        ColliderPressDispatch.Send(collider.GameObject, call);
     }
 }

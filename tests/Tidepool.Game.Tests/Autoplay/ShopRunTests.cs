@@ -7,23 +7,12 @@ namespace Tidepool.Game.Tests.Autoplay;
 /// <summary>The tool's shop run after a road on the same data folder, checked against what the folder holds.</summary>
 public sealed class ShopRunTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tidepool-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly RunFolder folder = new("shop");
     private readonly List<string> trace = new();
 
-    public ShopRunTests()
-    {
-        GameContent.Register();
-        ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
-        ProcessState.Reset();
-    }
+    private string dir => folder.Dir;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        Settings.Use(null);
-        DataFolder.Use(null);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void After_a_road_the_shop_run_furnishes_tank_0_sells_one_item_and_the_folder_shows_it()
