@@ -17,6 +17,9 @@ public sealed partial class FishTankManager : Behaviour
     public const string LoadingPage = "Loading";
     public const string WaterTag = "FishTouch";
 
+    /// <summary>Most placed items of one kind a tank loads.</summary>
+    public const int MaxPerKind = 100;
+
     /// <summary>Seeds the developer's grant adds.</summary>
     public const int CoinGrant = 1000;
 
@@ -128,6 +131,12 @@ public sealed partial class FishTankManager : Behaviour
                 var countKey = TankKeys.Count(currentTank, kindId);
                 int n = Settings.GetInt(countKey);
                 Log.Info(countKey + " = " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (n > MaxPerKind)
+                {
+                    // a damaged count would otherwise fill the tank until the game stalls
+                    Log.Warning($"aquarium: stored '{countKey}' is {n}; only {MaxPerKind} are placed");
+                    n = MaxPerKind;
+                }
                 for (int k = 0; k < n; k++)
                 {
                     var obj = Make(i, kindId);

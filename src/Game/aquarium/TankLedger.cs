@@ -26,11 +26,11 @@ public static class TankLedger
     /// <summary>Counts a bought item into the tank; returns the tank's new beauty.</summary>
     public static int CountPurchase(int tank, string kindId, bool isFish, int beauty)
     {
-        if (isFish) Settings.SetInt(TankKeys.FishNum(tank), FishNum(tank) + 1);
+        if (isFish) Settings.SetInt(TankKeys.FishNum(tank), Plus(FishNum(tank), 1));
         var countKey = TankKeys.Count(tank, kindId);
         Log.Info("str = " + countKey);
-        Settings.SetInt(countKey, Count(tank, kindId) + 1);
-        int now = (int)Math.Clamp((long)Beauty(tank) + beauty, 0, int.MaxValue);
+        Settings.SetInt(countKey, Plus(Count(tank, kindId), 1));
+        int now = Math.Max(0, Plus(Beauty(tank), beauty));
         Settings.SetInt(TankKeys.Beauty(tank), now);
         return now;
     }
@@ -55,6 +55,8 @@ public static class TankLedger
         if (isFish) Settings.SetInt(TankKeys.FishNum(tank), Math.Max(0, FishNum(tank) - 1));
         Settings.SetInt(TankKeys.Beauty(tank), (int)Math.Max(0, (long)Beauty(tank) - beauty));
     }
+
+    private static int Plus(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private static string Instance(string countKey, int index) =>
         countKey + "_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -127,4 +127,17 @@ public sealed class TankLoadTests : IDisposable
         Assert.False(fish.flip);
         Assert.Equal(Vector3.One, fish.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_damaged_count_places_a_bounded_number_and_says_so()
+    {
+        TankFixture.Unlock(grass: 1);
+        Settings.SetInt("Tank0_Grass0", 1_000_000_000);
+        Settings.SetString("Tank0_Vege0", "three");
+        fx.Open();
+        Assert.Equal(FishTankManager.MaxPerKind, fx.Items("Grass0").Count);
+        Assert.Contains(fx.Game.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Tank0_Grass0"));
+        // the stored value itself is kept as it was
+        Assert.Equal(1_000_000_000, Settings.GetInt("Tank0_Grass0"));
+    }
 }
