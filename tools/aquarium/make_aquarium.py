@@ -49,7 +49,7 @@ PHRASES = {
     "aquarium_info": ("Every fish and decoration adds beauty. Two stars open the next tank.",
                       "Jeder Fisch und jede Deko bringt Schönheit. Zwei Sterne öffnen das nächste Becken."),
     "aquarium_done": ("All three stars: this tank is complete!", "Alle drei Sterne: Dieses Becken ist vollendet!"),
-    "button_fishstore": ("Shop", "Laden"),
+    "button_fishstore": ("Shop", "Shop"),
     "button_feed": ("Feed", "Füttern"),
     "button_sell": ("Sell", "Verkaufen"),
     "button_done": ("Done", "Fertig"),
