@@ -18,6 +18,11 @@ public static class ProcessState
         SugarChip.live_count = 0;
         SessionAssistant.main = null;
         ControlAssistant.swap = delegate { };
+        ControlAssistant.main = null;
+        DuelTargetPanel.jamAcount = 0;
+        DuelTargetPanel.jamBcount = 0;
+        DuelTargetPanel.playerTurn = true;
+        BossMonsterHooks.Reset();
         FieldAssistant.main = null;
         ContentAssistant.main = null;
         AnimationAssistant.main = null;

@@ -87,16 +87,20 @@ public sealed class AutoplayOptions
           --help              this text
 
         A build-only run prints its settled board, then
-          level=L seed=S ready_made_lines=K unfilled=U invariant_failures=F
+          level=L seed=S goal=G ready_made_lines=K unfilled=U invariant_failures=F
+        (goal: the level's goal kind, None Jelly Block Color SugarDrop Jam or Duel)
         and the whole ends with
           runs=N invariant_failures=F
         The exit code is 1 when any invariant failed, 2 for a bad command line (a level the content
         lacks included), 3 when the game's content cannot be loaded (its error is printed).
 
         A played run prints
-          level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
-            made=K:N,... set_off=K:N,... mixes=H:N,...
-        (on one line; moves: swipes the player made; swaps: swaps the session kept; sim_s: simulated
+          level=L seed=S player=P goal=G outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E
+            invariant_failures=F made=K:N,... set_off=K:N,... mixes=H:N,... [jam_a=A jam_b=B]
+        (on one line; goal: the level's goal kind; jam_a and jam_b, on a duel only: the cells under
+        the player's jam and under the opponent's when the duel was decided; moves: swipes the
+        player made (on a duel it waits while the opponent takes its turn); swaps: swaps the session
+        kept, the opponent's among them; sim_s: simulated
         seconds; exceptions: exceptions and failed assertions logged by the game; made and set_off:
         power-ups put on the board and set off, by kind, "-" for none; mixes: mixes run, by their
         handler, such as SimpleMix). The outcome is the

@@ -55,7 +55,7 @@ public sealed partial class FieldAssistant : Behaviour
     {
         try
         {
-            // the aquarium's fish hide behind the board while it is shown
+            // hook: the aquarium's fish are to hide behind the board here; there is no aquarium yet, so nothing hides
             UIAssistant.main?.ShowPage("Loading");
             Live(FishTankManager.main)?.HideAllFishInTank();
             while (CPanel.uiAnimation > 0) yield return null;
@@ -77,7 +77,7 @@ public sealed partial class FieldAssistant : Behaviour
                 session.eventCount++;
                 if (level is not null) session.StartSession(level.target, level.limitation);
             }
-            // on a colour level with a boss, the boss monster for the level number is made here
+            // hook: a colour level with a boss is to make its boss monster here; no level has a boss yet
 
             var camera = GameCamera.main;
             if (camera is not null && IsAlive(camera)) camera.Transform.Position = StartCameraPosition;
@@ -157,7 +157,8 @@ public sealed partial class FieldAssistant : Behaviour
 
             yield return null;
             SlotGravity.Reshading();
-            // the start-up boosters the player picked are placed on the finished board here
+            // hook: the start-up boosters the player picked are to be placed on the finished board
+            // here; there are no start-up boosters yet
         }
         finally
         {

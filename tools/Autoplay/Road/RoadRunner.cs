@@ -406,7 +406,9 @@ public sealed class RoadRunner
                     $"(playing={session.isPlaying} iteraction={session.iteraction} busy={Chip.busyList.Count} moves_left={session.movesCount})", stuck: true);
                 return;
             }
-            bool settled = session.isPlaying && session.iteraction && session.CanIWait() && !session.swaping
+            // on a duel the opponent's turn is its own: the player waits until the board is handed back
+            bool myTurn = LevelProfile.main?.target != FieldTarget.Duel || DuelTargetPanel.playerTurn;
+            bool settled = session.isPlaying && session.iteraction && myTurn && session.CanIWait() && !session.swaping
                 && CPanel.uiAnimation == 0 && frame - attemptStart > Frames(SessionAssistant.FirstGravityDelay);
             boardCalm = settled ? boardCalm + 1 : 0;
             if (boardCalm == 0) checkedThisCalm = false;
