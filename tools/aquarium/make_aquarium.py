@@ -57,7 +57,6 @@ PHRASES = {
     "button_smaller": ("Smaller", "Kleiner"),
     "button_flip": ("Flip", "Spiegeln"),
     "button_buy": ("Buy", "Kaufen"),
-    "button_cancel": ("Cancel", "Abbrechen"),
     "tab_fish": ("Fish", "Fische"),
     "tab_vege": ("Plants", "Pflanzen"),
     "tab_grass": ("Grass", "Gras"),

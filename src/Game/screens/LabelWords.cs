@@ -11,6 +11,8 @@ internal static class LabelWords
         // the level screen's budget counter
         words["CurrentMoves"] = () => (SessionAssistant.main?.movesCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         words["CurrentTime"] = () => Tamsel.Utils.Utils.ToTimerFormat(SessionAssistant.main?.timeLeft ?? 0);
+        // the step a sign-in is at ("Disconnection" while signing out, "" when idle)
+        words["WaitingStatus"] = () => Tamsel.Utils.Utils.waitingStatus;
 
         // the spin wheel: the seeds of a paid spin and the text of the last reward
         words["SpinCost"] = () => SpinWheel._spinCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
