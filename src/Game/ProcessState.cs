@@ -36,6 +36,7 @@ public static class ProcessState
         AudioAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
+        LocalizationAssistant.main = null;
         UIAssistant.onScreenResize = delegate { };
         CPanel.uiAnimation = 0;
         Chocolate.all.Clear();

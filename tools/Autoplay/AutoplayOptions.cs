@@ -166,9 +166,11 @@ public sealed class AutoplayOptions
 
         Invariants of a built board: every chip and its cell point at each other; no chip is busy
         once the board rests; every cell a generator can fill holds a piece; no piece has a colour
-        outside the level's colours in play; no line of three among the cells the start fill coloured.
-        Invariants of a played run: on every settled board the same (but the start-fill rule) and
-        no match left; in every frame the moves and seconds left never below 0 and the score never
+        outside the level's colours in play; no line of three among the cells the start fill coloured;
+        no ready-made match (a line of three or a square) on the settled board, which would score before
+        the player's first swap.
+        Invariants of a played run: on every settled board the same (but the start-fill rule); in
+        every frame the moves and seconds left never below 0 and the score never
         falling.
         """;
 
