@@ -52,5 +52,9 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        SUBoosterButton.bag.Clear();
+        BoosterButton.boosterSelectedId = "";
+        BoosterShake.Reset();
+        BoosterCounters.Clear();
     }
 }

@@ -156,7 +156,8 @@ public sealed partial class FieldAssistant : Behaviour
 
             yield return null;
             SlotGravity.Reshading();
-            // the start-up boosters the player picked are placed on the finished board here
+            // the start-up boosters the player picked go on the finished board, and go with it
+            if (Slot.folder is { } folder) SUBoosterButton.Generate(folder);
         }
         finally
         {
