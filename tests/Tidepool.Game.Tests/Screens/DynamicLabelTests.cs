@@ -14,6 +14,8 @@ public sealed class DynamicLabelTests : IDisposable
         fx.Tuning();
         session = new GameObject("Session").AddComponent<SessionAssistant>();
         BoosterButton.boosterSelectedId = "";
+        // phrases read as their keys here
+        LocalizationAssistant.main = null;
     }
 
     public void Dispose()
