@@ -51,6 +51,8 @@ public sealed class BoosterCut : IBoosterLogic
                 chip.jamType = Jam.GetType(cell);
                 chip.DestroyChip();
             }
+            // not every kind asks for a refill as it goes (a stone does not): the dug cell must fill again
+            SlotGravityManager.Request();
         }
 
         yield return WaitForMarker(spoon);
