@@ -20,6 +20,12 @@ public sealed record AppOptions
     /// <summary>Level to start at once after the scene opens (--level), skipping the map.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Turn the developer tools on (--debug): the console and its actions.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>The scene that holds the levels; --level opens it when no --scene is given.</summary>
+    public const string MainScene = "ThreeMatch";
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -30,8 +36,10 @@ public sealed record AppOptions
                              (default: $TIDEPOOL_DATA_DIR, else the user's local application data folder/Tidepool)
           --scene NAME       open the scene NAME first
           --frames N         quit after N frames (N >= 1)
-          --level N          start level N as soon as the main scene is up (with --scene ThreeMatch)
+          --level N          start level N as soon as the main scene is up (opens the main scene,
+                             ThreeMatch; no other --scene goes with it)
           --screenshot FILE  save the last frame drawn to FILE (.png) before closing
+          --debug            show the developer console (readouts, log lines and actions)
           --help             show this text
         """;
 
@@ -60,6 +68,12 @@ public sealed record AppOptions
             {
                 if (inlineValue is not null) return Fail(out error, $"{name} takes no value");
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (name == "--debug")
+            {
+                if (inlineValue is not null) return Fail(out error, $"{name} takes no value");
+                options = options with { Debug = true };
                 continue;
             }
             if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level"))
@@ -98,6 +112,12 @@ public sealed record AppOptions
                     options = options with { Screenshot = value };
                     break;
             }
+        }
+        if (options.Level is { } start)
+        {
+            if (options.Scene is null) options = options with { Scene = MainScene };
+            else if (options.Scene != MainScene)
+                return Fail(out error, $"--level {start} starts a level of the main scene {MainScene}; it cannot go with --scene {options.Scene}");
         }
         return true;
     }

@@ -9,7 +9,7 @@ public static class GameContent
     {
         ComponentTypes.RegisterAssembly(typeof(GameContent).Assembly);
         Resources.Register<AudioClip>(SoundLibrary.Load);
-        // flying pieces cross the board above everything that lies on it
-        SortingLayers.Names = new[] { SortingLayers.DefaultName, Ladybird.FlightLayer };
+        // flying pieces cross the board above everything that lies on it; collected ones above those
+        SortingLayers.Names = new[] { SortingLayers.DefaultName, Ladybird.FlightLayer, SimpleChip.CollectedLayer };
     }
 }

@@ -18,6 +18,11 @@ public static class ProcessState
         SugarChip.live_count = 0;
         SessionAssistant.main = null;
         ControlAssistant.swap = delegate { };
+        ControlAssistant.main = null;
+        DuelTargetPanel.jamAcount = 0;
+        DuelTargetPanel.jamBcount = 0;
+        DuelTargetPanel.playerTurn = true;
+        BossMonsterHooks.Reset();
         FieldAssistant.main = null;
         ContentAssistant.main = null;
         AnimationAssistant.main = null;
@@ -26,7 +31,8 @@ public static class ProcessState
         SlotGravityManager.main = null;
         ProjectParameters.main = null;
         ProfileAssistant.main = null;
-        ProfileAssistant.localNow = () => DateTime.Now;
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
+        Level.ForgetSet();
         AudioAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
@@ -56,5 +62,9 @@ public static class ProcessState
         BoosterButton.boosterSelectedId = "";
         BoosterShake.Reset();
         BoosterCounters.Clear();
+        SpinWheel._spinCost = 0;
+        SpinWheel.lastReward = "";
+        LocalAchievement.main = null;
+        LocalAchievement.onAchieveGet = delegate { };
     }
 }

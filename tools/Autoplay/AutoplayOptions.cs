@@ -41,6 +41,9 @@ public sealed class AutoplayOptions
     /// <summary>The players also use boosters (played runs and roads).</summary>
     public bool Boosters;
 
+    /// <summary>Spin the daily wheel this many times through its button (--spin N), after the road when one is asked for.</summary>
+    public int? Spin;
+
     /// <summary>Where a road keeps the profile and settings, like the app's --data-dir.</summary>
     public string? DataDir;
 
@@ -50,6 +53,7 @@ public sealed class AutoplayOptions
         usage: dotnet run --project tools/Autoplay -- --build-only [--levels 1-8] [--seeds 1-50] [options]
                dotnet run --project tools/Autoplay -- --player random|greedy [--levels 1-8] [--seeds 1-20] [options]
                dotnet run --project tools/Autoplay -- --road K --data-dir DIR [--seeds 1-5] [options]
+               dotnet run --project tools/Autoplay -- [--road K] --spin N --data-dir DIR [--seeds S]
 
           --build-only        build each level, let gravity and the generators settle it, check it
           --player NAME       play each level through the session's own start until its limit or goal
@@ -79,19 +83,29 @@ public sealed class AutoplayOptions
           --data-dir DIR      (--road) the folder of the profile and settings, as the app's
                               --data-dir; a fresh one is a first run; several seeds play each in
                               DIR/seed-N
+          --spin N            (with --data-dir, after the road when --road is given) open the main scene on
+                              DIR again and spin the daily wheel N times through its buttons: the map's
+                              wheel button, the spin button (free when due, else a spin item, else
+                              seeds), the reward page's close button; one seed only
           --help              this text
 
         A build-only run prints its settled board, then
-          level=L seed=S ready_made_lines=K unfilled=U invariant_failures=F
+          level=L seed=S goal=G ready_made_lines=K unfilled=U invariant_failures=F
+        (goal: the level's goal kind, None Jelly Block Color SugarDrop Jam or Duel)
         and the whole ends with
           runs=N invariant_failures=F
-        The exit code is 1 when any invariant failed, 2 for a bad command line.
+        The exit code is 1 when any invariant failed, 2 for a bad command line (a level the content
+        lacks included), 3 when the game's content cannot be loaded (its error is printed).
 
         A played run prints
-          level=L seed=S player=P outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E invariant_failures=F
-            made=K:N,... set_off=K:N,... mixes=H:N,...
-        (on one line, with boosters_used=spoon:N,finger:N,hand:N,shaker:N,su_bomb:N,su_rainbow:N,su_ladybird:N
-        at its end with --boosters; moves: swipes the player made; swaps: swaps the session kept; sim_s: simulated
+          level=L seed=S player=P goal=G outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E
+            invariant_failures=F made=K:N,... set_off=K:N,... mixes=H:N,... [jam_a=A jam_b=B]
+            [boosters_used=spoon:N,finger:N,hand:N,shaker:N,su_bomb:N,su_rainbow:N,su_ladybird:N]
+        (on one line; goal: the level's goal kind; jam_a and jam_b, on a duel only: the cells under
+        the player's jam and under the opponent's when the duel was decided; boosters_used, with
+        --boosters: the boosters the run spent, by kind; moves: swipes the
+        player made (on a duel it waits while the opponent takes its turn); swaps: swaps the session
+        kept, the opponent's among them; sim_s: simulated
         seconds; exceptions: exceptions and failed assertions logged by the game; made and set_off:
         power-ups put on the board and set off, by kind, "-" for none; mixes: mixes run, by their
         handler, such as SimpleMix). The outcome is the
@@ -103,7 +117,8 @@ public sealed class AutoplayOptions
           made: SimpleBomb=12 CrossBomb=3 ...      set_off: ...      mixes: SimpleMix=2 ...
         (one line each), with --boosters the boosters of all runs (boosters_used=...), and it ends with
           runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
-        The exit code is 1 when any run was stuck, had an error or broke an invariant.
+        The exit code is 1 when any run was stuck, had an error or broke an invariant (2 and 3 as
+        for build-only runs).
 
         A road prints a line per try (seed=S level=L outcome=win|lose score=X moves=M sim_s=T), then the
         profile as the game reads it back from its data folder (stored profile: current_level=N
@@ -114,7 +129,18 @@ public sealed class AutoplayOptions
         level=L greedy_win_rate=W/A (tries won of tries made), and it ends with
           roads=N wins=W reached=yes|no errors=E invariant_failures=F stuck=S wall_ms=T
         (errors: exceptions and error lines the game logged). The exit code is 0 only when every
-        road reached its K wins with no error, broken invariant or stuck page.
+        road reached its K wins with no error, broken invariant or stuck page. The road's lives wait
+        in simulated time, but the profile stores real-clock times. When DIR cannot be used as a
+        folder the road plays with its settings in memory and says that nothing was stored.
+
+        A spin run prints one line per spin
+          spin=N payment=free|item|seeds sector=S reward="..." items=key+count,...
+        (items: each counter's change by the spin, payment included), then the counters read back from the
+        data folder (stored counters: seed=N spin=N ...), the seeds (before the spins, paid for them, won
+        by them, after), and it ends with
+          free_spins=F paid_spins=P item_spins=I seed_spins=S errors=E
+        (with stopped: and the reason when it gave up, such as the store opening for want of seeds).
+        The exit code is 0 only when all N spins were taken with no error.
 
         Board legend (one character per cell, row 0 at the bottom; a pane is shown when the level uses it):
           chips     R G B Y P O  simple chip of colour 0..5 (Red Green Blue Yellow Purple Orange)
@@ -178,6 +204,10 @@ public sealed class AutoplayOptions
                 case "--road":
                     if (!int.TryParse(Next(), out var road) || road < 1) { error = "--road needs a whole number of wins above 0"; return options; }
                     options.Road = road;
+                    break;
+                case "--spin":
+                    if (!int.TryParse(Next(), out var spin) || spin < 1) { error = "--spin needs a whole number of spins above 0"; return options; }
+                    options.Spin = spin;
                     break;
                 case "--data-dir":
                     var dataDir = Next();

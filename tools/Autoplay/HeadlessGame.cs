@@ -6,9 +6,10 @@ namespace Tidepool.Autoplay;
 /// <summary>
 /// A world without window, sound or input that holds the main scene's board objects, read from
 /// the game's own content (the tuning and the "ThreeMatchBoard" template with its registry,
-/// builder, session and levels). Each run gets a fresh copy of them. With boosters it also holds
-/// what using them needs: a profile holder (its settings in a folder of its own, removed when
-/// the game is disposed), the board input with the board camera, and the level screen's booster bar.
+/// builder, session and levels) and the duel's jam counter. Each run gets a fresh copy of them.
+/// With boosters it also holds what using them needs: a profile holder (its settings in a folder
+/// of its own, removed when the game is disposed), the board input with the board camera, and the
+/// level screen's booster bar.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -56,9 +57,19 @@ public sealed class HeadlessGame : IDisposable
             BoosterBar = Templates.Instantiate("BoosterBar")
                 ?? throw new InvalidOperationException("the content has no \"BoosterBar\" template");
         }
+        // the duel's goal reads the jam counts that the level screen's duel panel keeps: a panel
+        // without pictures keeps them here, shown with the level as the level screen shows it
+        duelPanel = new GameObject("DuelTargetPanel", World);
+        duelPanel.SetActive(false);
+        duelPanel.AddComponent<DuelTargetPanel>();
         // the level objects remove themselves at the end of the frame
         World.Step();
     }
+
+    private GameObject? duelPanel;
+
+    /// <summary>The level screen comes up for the chosen level: its duel panel starts keeping the jam counts.</summary>
+    public void ShowLevelScreen() => duelPanel?.SetActive(true);
 
     public void Dispose()
     {

@@ -62,6 +62,7 @@ public sealed class LevelRunner
             result.Failures.Add($"level: no level {levelNumber} is registered");
             return;
         }
+        result.Goal = level.target.ToString();
         var builder = FieldAssistant.main ?? throw new InvalidOperationException("the board objects have no FieldAssistant");
 
         LevelProfile.main = level;

@@ -8,6 +8,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (ContentException ex)
+        {
+            // a broken content file is the author's to mend: its message says where, a stack trace would not
+            Console.Error.WriteLine("content error: " + ex.Message);
+            return ContentCheck.ContentErrorExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var options = AutoplayOptions.Parse(args, out var error);
         if (error is not null)
         {
@@ -20,6 +34,7 @@ public static class Program
             Console.WriteLine(AutoplayOptions.Usage);
             return 0;
         }
+        if (options.Spin is not null) return Spin.SpinMode.Run(options); // plays the road first when --road is given
         if (options.Road is not null) return Road.RoadMode.Run(options);
         if (!options.BuildOnly && options.Player is null)
         {
@@ -35,6 +50,11 @@ public static class Program
             if (entry.Kind != LogKind.Plain) Console.Error.WriteLine($"{entry.Kind.ToString().ToLowerInvariant()}: {entry.Message}");
         };
 
+        if (ContentCheck.MissingLevels(options.Levels) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return 2;
+        }
         return options.BuildOnly ? BuildOnly(options) : Play(options);
     }
 

@@ -56,7 +56,7 @@ public sealed class Image : Graphic
 
         var color = DrawColor;
         if (HasVertexModifiers) color = Average(ModifiedVertexColors(color, 1));
-        var outline = OutlineColor * Tint;
+        var outline = Faded(OutlineColor * Tint);
         bool hasOutline = OutlineWidth > 0 && outline.A > 0;
         if (color.A <= 0 && !hasOutline) return;
 

@@ -93,7 +93,7 @@ public sealed class TamselStoreAssistant : Behaviour, INeedLocalization
         }
 
         profile["seed"] -= seedsCount;
-        profile[goodId] = SaturatingAdd(profile[goodId], goodCount);
+        profile.Add(goodId, goodCount);
 
         holder.SaveUserInventory();
         ItemCounter.RefreshAll();
@@ -103,6 +103,4 @@ public sealed class TamselStoreAssistant : Behaviour, INeedLocalization
 
     // A counter key the stored profile can hold: not empty, without its separators.
     private static bool IsGoodId(string? id) => !string.IsNullOrEmpty(id) && id.IndexOfAny([':', ';']) < 0;
-
-    private static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
 }

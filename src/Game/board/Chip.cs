@@ -144,6 +144,7 @@ public sealed partial class Chip : Behaviour, IAnimateChip
     {
         busy = false;
         gravity = true;
+        CountForGoal();
     }
 
     public string[] GetClipNames() => new[] { "Flashing", "Awake", "Hit" };

@@ -55,7 +55,7 @@ public sealed partial class FieldAssistant : Behaviour
     {
         try
         {
-            // the aquarium's fish hide behind the board while it is shown
+            // hook: the aquarium's fish are to hide behind the board here; there is no aquarium yet, so nothing hides
             UIAssistant.main?.ShowPage("Loading");
             while (CPanel.uiAnimation > 0) yield return null;
 
@@ -76,7 +76,7 @@ public sealed partial class FieldAssistant : Behaviour
                 session.eventCount++;
                 if (level is not null) session.StartSession(level.target, level.limitation);
             }
-            // on a colour level with a boss, the boss monster for the level number is made here
+            // hook: a colour level with a boss is to make its boss monster here; no level has a boss yet
 
             var camera = GameCamera.main;
             if (camera is not null && IsAlive(camera)) camera.Transform.Position = StartCameraPosition;

@@ -64,10 +64,14 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     private static ProjectParameters Parameters => ProjectParameters.main ?? DefaultParameters;
 
     /// <summary>
-    /// The local time the lives routine compares with. Tools that run the game faster than real
-    /// time put a clock of their simulated time here.
+    /// How far the game's clock runs ahead of the real one: zero in the game. Tools that run the
+    /// game faster than real time give their lead here. The lives routine runs on the game's clock,
+    /// while the device keeps real-clock times, so what a tool's run stores holds for the next run.
     /// </summary>
-    public static Func<DateTime> localNow = () => DateTime.Now;
+    public static Func<TimeSpan> clockLead = () => TimeSpan.Zero;
+
+    /// <summary>The local time the lives routine compares with: the real clock plus <see cref="clockLead"/>.</summary>
+    public static Func<DateTime> localNow { get; } = () => DateTime.Now + clockLead();
 
     /// <summary>Nobody can sign in yet (there is no social login), so the player is always signed out.</summary>
     public static bool IsLoggined() => false;
@@ -83,10 +87,16 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
         local_profile = UserProfileUtils.ReadProfileFromDevice();
 
-        if (Settings.GetInt(FirstGameKey) == 0)
+        // a grant flag that cannot be read counts as given: a second grant would be a gift from damage
+        int firstGame = ProfileSettings.ReadInt(Settings.Store, FirstGameKey, whenUnreadable: 1);
+        if (firstGame == 0)
         {
-            local_profile["seed"] += FirstGameSeeds;
+            local_profile.Add("seed", FirstGameSeeds);
             Settings.SetInt(FirstGameKey, 1);
+        }
+        else if (Settings.Store.KindOf(FirstGameKey) != SettingKind.Int)
+        {
+            Settings.SetInt(FirstGameKey, firstGame); // stored again under its own type
         }
 
         onConnectionStarted += OnConnectionStarted;
@@ -104,8 +114,23 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
     protected override void Start()
     {
+        // the scene's levels have all registered by now
+        if (local_profile is not null) ClampToLevelSet(local_profile, World);
         StartRoutine(LivesRoutine());
         isConnecting = false;
+    }
+
+    /// <summary>
+    /// A stored level beyond the levels of the scene's level set (a shorter set, or a damaged or
+    /// edited file) comes back to its last level, with a warning; otherwise the map would open every
+    /// level and its Play would do nothing. Only a level set of this world counts, so a scene
+    /// without levels, or levels registered by hand, change nothing.
+    /// </summary>
+    internal static void ClampToLevelSet(UserProfile profile, World world)
+    {
+        if (Level.SetTop(world) is not int top || profile.current_level <= top) return;
+        Log.Warning($"profile: the stored level {profile.current_level} is beyond the last level, {top}; continuing at level {top}");
+        profile.current_level = top;
     }
 
     protected override void Update()
@@ -193,7 +218,7 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     {
         while (profile["life"] < limit && profile.next_life_time <= now)
         {
-            profile["life"] += 1;
+            profile.Add("life", 1);
             profile.next_life_time += refill;
             ItemCounter.RefreshAll();
         }

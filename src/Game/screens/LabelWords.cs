@@ -38,9 +38,9 @@ internal static class LabelWords
         // the profile
         words["LifesCount"] = () => OfProfile(p => p["life"]);
 
-        // the spin wheel is not in the game yet: its words read "" until it is
-        words["SpinCost"] = () => "";
-        words["LastReward"] = () => "";
+        // the spin wheel: the seeds of a paid spin and the text of the last reward
+        words["SpinCost"] = () => Number(SpinWheel._spinCost);
+        words["LastReward"] = () => SpinWheel.lastReward;
 
         words["ColorCollections"] = ColorCollections;
         words["NextLifeTimer"] = NextLifeTimer;

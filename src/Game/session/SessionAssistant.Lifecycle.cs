@@ -66,6 +66,7 @@ public sealed partial class SessionAssistant
         StartRoutine(limitation == Limitation.Time ? TimeLimitation() : MovesLimitation());
         SetupTarget(target);
         StartRoutine(TargetSession(SuccessTest(target), FailureTest(target)));
+        if (target == FieldTarget.Duel) StartRoutine(DuelModeAI());
         StartLevelRoutines();
         StartRoutine(BaseSession());
         StartRoutine(ChocolatesRoutine());

@@ -24,7 +24,7 @@ public sealed class DynamicLabelTests : IDisposable
         TamselStoreAssistant.main = null;
         LevelProfile.main = null;
         BoosterButton.boosterSelectedId = "";
-        ProfileAssistant.localNow = () => DateTime.Now;
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
         fx.Dispose();
     }
 
@@ -128,8 +128,9 @@ public sealed class DynamicLabelTests : IDisposable
     public void The_next_life_timer_counts_down_to_the_next_life_or_says_full(int lives, double dueIn, string shown)
     {
         var holder = fx.StartedHolder();
+        // the game's clock stands still at this time
         var now = new DateTime(2030, 1, 1, 12, 0, 0);
-        ProfileAssistant.localNow = () => now;
+        ProfileAssistant.clockLead = () => now - DateTime.Now;
         holder.local_profile!["life"] = lives;
         holder.local_profile.next_life_time = now.AddSeconds(dueIn);
         Assert.Equal(shown, Word("NextLifeTimer"));
@@ -156,7 +157,7 @@ public sealed class DynamicLabelTests : IDisposable
     }
 
     [Fact]
-    public void The_registry_holds_every_word_and_the_wheels_words_read_nothing_yet()
+    public void The_registry_holds_every_word_and_the_wheels_words_read_the_wheel()
     {
         if (!DinaLabel.initialized) DinaLabel.Initialize();
         foreach (var name in new[]
@@ -168,8 +169,18 @@ public sealed class DynamicLabelTests : IDisposable
             "Love", "Cats", "ActiveCat", "CatFood", "NextLevel",
         })
             Assert.True(DinaLabel.words.ContainsKey(name), name);
-        Assert.Equal("", Word("SpinCost"));
-        Assert.Equal("", Word("LastReward"));
+        SpinWheel._spinCost = 40;
+        SpinWheel.lastReward = "Spoon(x3)";
+        try
+        {
+            Assert.Equal("40", Word("SpinCost"));
+            Assert.Equal("Spoon(x3)", Word("LastReward"));
+        }
+        finally
+        {
+            SpinWheel._spinCost = 0;
+            SpinWheel.lastReward = "";
+        }
     }
 
     [Fact]

@@ -102,11 +102,14 @@ public sealed class PlayRunner
             unplayable = true;
             return;
         }
+        result.Goal = level.target.ToString();
+        bool duel = level.target == FieldTarget.Duel;
         var builder = FieldAssistant.main ?? throw new InvalidOperationException("the board objects have no FieldAssistant");
         var session = SessionAssistant.main ?? throw new InvalidOperationException("the board objects have no SessionAssistant");
 
         LevelProfile.main = level;
         GameRandom.InitSeed(seed);
+        game.ShowLevelScreen();
         var boosters = game.Boosters ? UseBoosters(level) : null;
         builder.StartLevel();
 
@@ -149,6 +152,8 @@ public sealed class PlayRunner
             if (session.targetRoutineIsOver || session.limitationRoutineIsOver)
             {
                 result.Outcome = session.reachedTheTarget ? PlayOutcome.Win : PlayOutcome.Lose;
+                // the jam counts the duel was decided on (the board may be gone already)
+                if (duel) (result.JamA, result.JamB) = (DuelTargetPanel.jamAcount, DuelTargetPanel.jamBcount);
                 break;
             }
             if (playFrames >= stuckFrames)
@@ -195,6 +200,8 @@ public sealed class PlayRunner
                 continue;
             }
             if (!session.iteraction) continue;
+            // a duel: the opponent's turn is its own; the player waits until it hands the board back
+            if (duel && !DuelTargetPanel.playerTurn) continue;
             if (boosters is not null && boosters.TryStart())
             {
                 calm = 0;
@@ -263,6 +270,7 @@ public sealed class PlayRunner
         FieldTarget.Jelly => $"jelly left {world.FindAll<Jelly>().Count}",
         FieldTarget.Block => $"blocks left {world.FindAll<Block>().Count}",
         FieldTarget.Jam => $"cells without jam {Slot.Cells().Count(c => Jam.GetType(c) == "")}",
+        FieldTarget.Duel => $"jam A {Slot.Cells().Count(c => Jam.GetType(c) == Jam.JamA)}, jam B {Slot.Cells().Count(c => Jam.GetType(c) == Jam.JamB)}",
         _ => "score only",
     } + $"; score {session.score} of {level.firstStarScore} for the first star";
 

@@ -101,6 +101,7 @@ public sealed class RoadRunner
         }
 
         IReadOnlyDictionary<int, LevelProfile> levels = new Dictionary<int, LevelProfile>();
+        bool storedNothing = false;
         if (Boosters)
         {
             try { result.Before = StoredProfile.Read(result.DataDir, levels); }
@@ -118,6 +119,7 @@ public sealed class RoadRunner
             try
             {
                 play.Open(result.DataDir);
+                storedNothing = Settings.Store.InMemoryOnly;
                 // counted from here: opening the scene starts from a clean process state
                 boosting = result.Boosters.Listen();
                 play.Drive();
@@ -137,6 +139,12 @@ public sealed class RoadRunner
         {
             Log.MessageReceived -= Watch;
             boosting?.Dispose();
+        }
+        if (storedNothing)
+        {
+            Note(result, $"nothing was stored: the data folder {result.DataDir} cannot be used");
+            ProcessState.Reset();
+            return result;
         }
         try
         {
@@ -211,36 +219,12 @@ public sealed class RoadRunner
         private int PageFrames => Frames(PageSeconds);
         private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / HeadlessGame.FrameStep);
 
-        public void Open(string dataDir)
-        {
-            ProcessState.Reset();
-            CPanel.uiAnimation = 0;
-            UIAssistant.onShowPage = delegate { };
-            // the board input adds the swap to this handler when it wakes: one scene, one handler
-            ControlAssistant.swap = delegate { };
-            GameContent.Register();
-            DataFolder.Use(dataDir);
-            Settings.Use(new SettingsStore(dataDir));
-
-            world.MakeCurrent();
-            GameRandom.InitSeed(seed);
-            // the lives routine compares with the local time: here it runs with the simulated time
-            var wallStart = DateTime.Now;
-            ProfileAssistant.localNow = () => wallStart + TimeSpan.FromSeconds(Time.TimeSinceStart);
-            Input.Source = input;
-            SceneManager.LoadSceneImmediate(SceneName);
-        }
+        public void Open(string dataDir) => MainScene.Open(world, input, seed, dataDir, SceneName);
 
         public void Close()
         {
             result.SimSeconds = Time.TimeSinceStart;
-            Input.Source = null;
-            Time.TimeScale = 1;
-            // the scene's holders drop their subscriptions as they go
-            world.ClearScene();
-            ProfileAssistant.localNow = () => DateTime.Now;
-            Settings.Use(null);
-            DataFolder.Use(null);
+            MainScene.Close(world);
         }
 
         public void Drive()
@@ -478,7 +462,9 @@ public sealed class RoadRunner
                 return;
             }
             if (page != "Field") return;
-            bool settled = session.isPlaying && session.iteraction && session.CanIWait() && !session.swaping
+            // on a duel the opponent's turn is its own: the player waits until the board is handed back
+            bool myTurn = LevelProfile.main?.target != FieldTarget.Duel || DuelTargetPanel.playerTurn;
+            bool settled = session.isPlaying && session.iteraction && myTurn && session.CanIWait() && !session.swaping
                 && CPanel.uiAnimation == 0 && input.IsDone && frame - attemptStart > Frames(SessionAssistant.FirstGravityDelay);
             boardCalm = settled ? boardCalm + 1 : 0;
             if (boardCalm == 0) checkedThisCalm = false;
