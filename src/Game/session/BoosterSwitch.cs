@@ -100,4 +100,16 @@ public sealed class BoosterSwitch : IBoosterLogic
 
     /// <summary>The hand ends: plain swipes swap again.</summary>
     public override void Disable() => ControlAssistant.swap = Chip.Swap;
+
+    // Gone without a page (its scene closing): its handler must not outlive it. While a board
+    // input is still there, swipes go back to the plain swap.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Action<Chip, Side> mine = Remember;
+        var rest = ControlAssistant.swap - mine;
+        if (rest == ControlAssistant.swap) return;
+        bool boardInput = Live(ControlAssistant.main) is { } control && !control.GameObject.IsDestroyPending;
+        ControlAssistant.swap = rest ?? (boardInput ? Chip.Swap : delegate { });
+    }
 }

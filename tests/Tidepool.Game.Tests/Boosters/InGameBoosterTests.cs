@@ -225,6 +225,21 @@ public sealed class InGameBoosterTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_that_goes_without_a_page_leaves_no_handler_of_its_own_behind()
+    {
+        DrawQuiet();
+        Profile["hand"] = 1;
+        Choose("hand", "BoosterSwitch");
+        board.Settle();
+
+        GameObject.Destroy(board.Logic!.GameObject);
+        board.World.RunFrames(1);
+
+        Assert.Equal((Action<Chip, Side>)Chip.Swap, ControlAssistant.swap);
+        Assert.Equal(1, Profile["hand"]);
+    }
+
+    [Fact]
     public void Two_shaker_presses_shuffle_once_and_spend_one()
     {
         DrawQuiet();
