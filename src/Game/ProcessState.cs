@@ -34,6 +34,7 @@ public static class ProcessState
         ProfileAssistant.clockLead = () => TimeSpan.Zero;
         Level.ForgetSet();
         AudioAssistant.main = null;
+        LocalizationAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
         UIAssistant.onScreenResize = delegate { };

@@ -79,19 +79,6 @@ internal sealed class BoosterBoard : IDisposable
         Session.isPlaying = true;
     }
 
-    /// <summary>A block over a cell, as the builder places one.</summary>
-    public Block PlaceBlock(int x, int y, int level = 1)
-    {
-        var cell = BoardFixture.Cell(x, y);
-        var block = ContentAssistant.main!.GetItem<Block>("Block", cell.Transform.Position)!;
-        block.Transform.SetParent(cell.Transform, keepWorld: true);
-        cell.block = block;
-        block.slot = cell;
-        block.level = level;
-        block.Initialize();
-        return block;
-    }
-
     /// <summary>A booster button of the bar, as the scene has one, not yet woken; wake it with <see cref="GameObject.SetActive"/>.</summary>
     public BoosterButton Button(string itemId, string logic = "", bool message = false)
     {

@@ -65,11 +65,10 @@ public sealed class InGameBoosterTests : IDisposable
             "R G B",
             "G . R",
             "B R G");
-        board.PlaceBlock(1, 1);
+        PlaceBlock(1, 1);
         var cell = Cell(1, 1);
-        var jelly = ContentAssistant.main!.GetItem<Jelly>("SingleLayerJelly", cell.Transform.Position)!;
-        jelly.Transform.SetParent(cell.Transform, keepWorld: true);
-        cell.jelly = jelly;
+        Assert.NotNull(cell.jelly = ContentAssistant.main!.GetItem<Jelly>("SingleLayerJelly", cell.Transform.Position));
+        cell.jelly!.Transform.SetParent(cell.Transform, keepWorld: true);
         Profile["spoon"] = 1;
         Choose("spoon", "BoosterCut");
         board.Settle();
@@ -174,7 +173,7 @@ public sealed class InGameBoosterTests : IDisposable
     public void A_hand_swap_the_session_refuses_spends_nothing_and_the_next_swap_still_counts()
     {
         DrawQuiet();
-        board.PlaceBlock(1, 0);
+        PlaceBlock(1, 0);
         Profile["hand"] = 1;
         Choose("hand", "BoosterSwitch");
         board.Settle();
@@ -239,13 +238,19 @@ public sealed class InGameBoosterTests : IDisposable
         Assert.Equal(1, Profile["hand"]);
     }
 
+    private BoosterButton Shaker(int count)
+    {
+        DrawQuiet();
+        Profile["shaker"] = count;
+        var button = board.Button("shaker", message: true);
+        board.Settle();
+        return button;
+    }
+
     [Fact]
     public void Two_shaker_presses_shuffle_once_and_spend_one()
     {
-        DrawQuiet();
-        Profile["shaker"] = 3;
-        var button = board.Button("shaker", message: true);
-        board.Settle();
+        var button = Shaker(3);
         int shuffles = 0;
         bool wasPlaying = true;
 
@@ -268,10 +273,7 @@ public sealed class InGameBoosterTests : IDisposable
     [Fact]
     public void A_shake_stopped_with_its_button_leaves_the_shaker_free_for_the_next_level()
     {
-        DrawQuiet();
-        Profile["shaker"] = 1;
-        var button = board.Button("shaker", message: true);
-        board.Settle();
+        var button = Shaker(1);
         button.OnClick();
         Assert.True(BoosterShake.busy);
 
@@ -289,10 +291,7 @@ public sealed class InGameBoosterTests : IDisposable
     [Fact]
     public void A_shake_cut_off_by_leaving_the_level_spends_nothing()
     {
-        DrawQuiet();
-        Profile["shaker"] = 1;
-        var button = board.Button("shaker", message: true);
-        board.Settle();
+        var button = Shaker(1);
         button.OnClick();
         board.World.RunUntil(() => !Session.isPlaying, 30);
 
