@@ -34,11 +34,8 @@ public sealed class BoosterSceneTests : IDisposable
 
     private void Tap(string path)
     {
-        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0 && input.IsDone, 300));
-        var rect = fx.World.Find(path)!.GetComponent<RectTransform>()!;
-        Assert.True(rect.GameObject.ActiveInHierarchy, path + " is not shown");
-        input.Tap(rect.ScreenRect.Center);
-        fx.World.RunFrames(4);
+        Assert.True(fx.World.Find(path)!.ActiveInHierarchy, path + " is not shown");
+        Screens.SceneTaps.Tap(fx.World, input, path);
     }
 
     private string TextOf(string path) => fx.World.Find(path)!.GetComponent<Text>()!.Value;

@@ -101,6 +101,62 @@ public sealed class InGameBoosterTests : IDisposable
         Assert.Equal(0, CPanel.uiAnimation);
     }
 
+    [Fact]
+    public void A_spooned_stone_leaves_no_hole_the_board_does_not_refill()
+    {
+        board.Draw(
+            "R G B",
+            "G B R",
+            "B S G");
+        Profile["spoon"] = 1;
+        Choose("spoon", "BoosterCut");
+        board.Settle();
+        var above = Cell(1, 1).chip!;
+        board.Tap(1, 0);
+        board.RunSeconds(BoosterCut.DigSeconds + 1.5f);
+
+        Assert.Equal(0, Profile["spoon"]);
+        // the piece above has fallen into the dug cell
+        Assert.Same(above, Cell(1, 0).chip);
+    }
+
+    [Fact]
+    public void A_spoon_cut_off_while_it_digs_gives_the_interface_back()
+    {
+        DrawQuiet();
+        Profile["spoon"] = 1;
+        Choose("spoon", "BoosterCut");
+        board.Settle();
+        board.Tap(1, 1);
+        Assert.Equal(1, CPanel.uiAnimation);
+
+        GameObject.Destroy(board.Logic!.GameObject);
+        board.World.RunFrames(1);
+
+        Assert.Equal(0, CPanel.uiAnimation);
+        Assert.Equal(1, Profile["spoon"]);
+        Assert.True(board.Control.Enabled);
+    }
+
+    [Fact]
+    public void A_booster_whose_page_cannot_show_now_does_not_start()
+    {
+        DrawQuiet();
+        Profile["spoon"] = 1;
+        var button = board.Button("spoon", "BoosterCut");
+        board.Settle();
+
+        // a panel is still moving: the booster page would be refused, and nothing would end the booster
+        CPanel.uiAnimation = 1;
+        button.OnClick();
+        Assert.Null(board.Logic);
+        Assert.True(board.Control.Enabled);
+        CPanel.uiAnimation = 0;
+
+        button.OnClick();
+        Assert.NotNull(board.Logic);
+    }
+
     // The sugar template sits on a cell that already held a simple piece; that piece goes.
     private static void Destroy(Slot cell)
     {
