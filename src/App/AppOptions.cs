@@ -20,6 +20,8 @@ public sealed record AppOptions
     /// <summary>Level to start at once after the scene opens (--level), skipping the map.</summary>
     public int? Level { get; init; }
 
+    /// <summary>The online services' address (--services), in place of the data folder's services.json "server".</summary>
+    public string? Services { get; init; }
     /// <summary>Turn the developer tools on (--debug): the console and its actions.</summary>
     public bool Debug { get; init; }
 
@@ -39,6 +41,8 @@ public sealed record AppOptions
           --level N          start level N as soon as the main scene is up (opens the main scene,
                              ThreeMatch; no other --scene goes with it)
           --screenshot FILE  save the last frame drawn to FILE (.png) before closing
+          --services URL     sign in and keep the profile on the service host at URL (http only to this
+                             machine; default: "server" of services.json in the data folder, else offline)
           --debug            show the developer console (readouts, log lines and actions)
           --help             show this text
         """;
@@ -76,7 +80,7 @@ public sealed record AppOptions
                 options = options with { Debug = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level"))
+            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level" or "--services"))
             {
                 return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -105,6 +109,11 @@ public sealed record AppOptions
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                         return Fail(out error, $"--level needs a level number of at least 1, not '{value}'");
                     options = options with { Level = level };
+                    break;
+                case "--services":
+                    if (!Platform.ServiceSettings.CheckServer(value, out _, out var problem))
+                        return Fail(out error, "--services: " + problem);
+                    options = options with { Services = value };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -31,6 +31,9 @@ namespace Tidepool.App
             var settings = Settings.Store;
             if (!settings.InMemoryOnly) Log.Info($"data folder: {settings.Folder}");
 
+            Platform.ServiceSettings.UseServer(options.Services);
+            Log.Info("online services: " + Platform.ServiceSettings.Current);
+
             using var window = GameWindow.TryOpen(out var windowError);
             if (window is null)
             {

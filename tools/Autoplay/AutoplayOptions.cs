@@ -47,6 +47,10 @@ public sealed class AutoplayOptions
     /// <summary>Where a road keeps the profile and settings, like the app's --data-dir.</summary>
     public string? DataDir;
 
+    /// <summary>(--road) the online services' address, and the account the road signs in with.</summary>
+    public string? Services;
+    public string? SignIn;
+
     public const string Usage = """
         Tidepool autoplay: builds and plays levels headless from the game's own content and checks the boards.
 
@@ -83,6 +87,12 @@ public sealed class AutoplayOptions
           --data-dir DIR      (--road) the folder of the profile and settings, as the app's
                               --data-dir; a fresh one is a first run; several seeds play each in
                               DIR/seed-N
+          --services URL      (--road) the service host the game talks to, as the app's --services
+          --sign-in NAME:PASSWORD
+                              (--road) sign in on the map through the game's own sequence before the
+                              road (its sign-in panel answered with NAME and PASSWORD); prints
+                              signed_in=yes|no and the merged profile, and after the road sends one
+                              more cloud save (cloud_save=done|failed ...). --road 0 only signs in
           --spin N            (with --data-dir, after the road when --road is given) open the main scene on
                               DIR again and spin the daily wheel N times through its buttons: the map's
                               wheel button, the spin button (free when due, else a spin item, else
@@ -202,7 +212,7 @@ public sealed class AutoplayOptions
                     options.Seeds = seeds;
                     break;
                 case "--road":
-                    if (!int.TryParse(Next(), out var road) || road < 1) { error = "--road needs a whole number of wins above 0"; return options; }
+                    if (!int.TryParse(Next(), out var road) || road < 0) { error = "--road needs a whole number of wins (0: sign in, play nothing)"; return options; }
                     options.Road = road;
                     break;
                 case "--spin":
@@ -213,6 +223,17 @@ public sealed class AutoplayOptions
                     var dataDir = Next();
                     if (string.IsNullOrWhiteSpace(dataDir)) { error = "--data-dir needs a folder"; return options; }
                     options.DataDir = dataDir;
+                    break;
+                case "--services":
+                    var services = Next();
+                    if (services is null) { error = "--services needs an address"; return options; }
+                    if (!Tidepool.Platform.ServiceSettings.CheckServer(services, out _, out var problem)) { error = "--services: " + problem; return options; }
+                    options.Services = services;
+                    break;
+                case "--sign-in":
+                    var account = Next();
+                    if (!Tidepool.Autoplay.Road.OnlineRoad.TryParseAccount(account, out _, out _, out var accountError)) { error = accountError; return options; }
+                    options.SignIn = account;
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 1) { error = "--frames needs a whole number above 0"; return options; }
@@ -225,6 +246,7 @@ public sealed class AutoplayOptions
         }
         if (options.BuildOnly && options.Player is not null) error = "--build-only and --player exclude each other";
         else if (options.BuildOnly && options.Boosters) error = "--boosters needs played runs (--player) or a road";
+        if ((options.Services is not null || options.SignIn is not null) && options.Road is null) error = "--services and --sign-in go with --road";
         return options;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tamsel.Utils;
 using Tidepool.Engine;
 
 namespace Tidepool.Game;
@@ -9,7 +10,7 @@ namespace Tidepool.Game;
 /// most once per <see cref="saveDelay"/> from the map, the level popup and the home page).
 /// It also carries the events of the sign-in and sign-out flows.
 /// </summary>
-public sealed class ProfileAssistant : Behaviour, INeedLocalization
+public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
 {
     /// <summary>A leaderboard player of the scene data: a name and a default picture.</summary>
     public sealed class Bot
@@ -73,11 +74,6 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     /// <summary>The local time the lives routine compares with: the real clock plus <see cref="clockLead"/>.</summary>
     public static Func<DateTime> localNow { get; } = () => DateTime.Now + clockLead();
 
-    /// <summary>Nobody can sign in yet (there is no social login), so the player is always signed out.</summary>
-    public static bool IsLoggined() => false;
-
-    /// <summary>A holder exists and a sign-in is running.</summary>
-    public static bool IsConnecting() => main is not null && IsAlive(main) && main.isConnecting;
 
     protected override void Awake()
     {
@@ -110,6 +106,8 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
         DebugPanel.AddDelegate("Clear Data", ClearData);
         DebugPanel.AddDelegate("Unlock all levels", UnlockAllLevels);
+
+        StartSocialNetwork();
     }
 
     protected override void Start()
@@ -118,6 +116,8 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
         if (local_profile is not null) ClampToLevelSet(local_profile, World);
         StartRoutine(LivesRoutine());
         isConnecting = false;
+        started = true;
+        SignMode.RefreshAll();
     }
 
     /// <summary>
@@ -135,6 +135,7 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
     protected override void Update()
     {
+        ReleaseStrandedConnection();
         var profile = local_profile;
         if (profile is null) return;
         foreach (var (key, count) in profile.inventory) DebugPanel.Log(key, "Items", count);
@@ -225,38 +226,70 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
         if (profile["life"] >= limit) profile.next_life_time = now + refill;
     }
 
-    private void OnConnectionStarted() => Log.Info("Connection started");
+    private void OnConnectionStarted()
+    {
+        Log.Info("Connection started");
+        ConnectionView.Show();
+    }
 
     private void OnConnectionFinished()
     {
         Log.Info("Connection finished");
         isConnecting = false;
         ItemCounter.RefreshAll();
+        ConnectionView.Hide();
         onProgressReplaced();
+        LeaveLockedLevel();
     }
 
     private void OnConnectionCanceled()
     {
         Log.Info("Connection canceled");
         isConnecting = false;
+        Logout();
+        ConnectionView.Hide();
     }
 
     private void OnConnectionFailed(string error)
     {
-        Log.Error("Connection failed: " + error);
+        var message = "Connection failed: " + error;
+        Log.Error(message);
         isConnecting = false;
+        ConnectionView.main?.ShowMessage(message);
     }
 
-    private void OnConnectionStatusChanged(string status) => Log.Info("Connection status: " + status);
+    private void OnConnectionStatusChanged(string status)
+    {
+        Log.Info("Connection status: " + status);
+        Utils.waitingStatus = status;
+    }
 
-    private void OnDisconnectionStarted() => Log.Info("Disonnection started");
+    private void OnDisconnectionStarted()
+    {
+        Log.Info("Disonnection started");
+        Utils.waitingStatus = "Disconnection";
+        ConnectionView.Show();
+    }
 
     private void OnDisconnectionFinished()
     {
         Log.Info("Disonnection finished");
+        Utils.waitingStatus = "";
         isConnecting = false;
+        ConnectionView.Hide();
         ItemCounter.RefreshAll();
         onProgressReplaced();
+        LeaveLockedLevel();
+    }
+
+    // A level being played that the profile has not unlocked (after a merge or a sign-out) is left.
+    private void LeaveLockedLevel()
+    {
+        var session = SessionAssistant.main;
+        var level = LevelProfile.main;
+        var profile = local_profile;
+        if (session is null || !IsAlive(session) || !session.isPlaying || level is null || profile is null) return;
+        if (level.level > profile.current_level) session.Quit();
     }
 
     public List<string> RequriedLocalizationKeys() =>

@@ -12,7 +12,7 @@ namespace Tidepool.Game;
 /// under the wrong type is read when it makes sense as the right one, else the settings file is
 /// set aside and the backup read (<see cref="ProfileSettings"/>).
 /// </summary>
-public static class UserProfileUtils
+public static partial class UserProfileUtils
 {
     public const string NameKey = "Profile_name";
     public const string CurrentLevelKey = "Profile_current_level";
@@ -82,19 +82,6 @@ public static class UserProfileUtils
         var score = ReadText(ScoreKey);
         if (score.Length > 0) profile.score = ParseScores(score, Log.Warning);
         return profile;
-    }
-
-    /// <summary>
-    /// Sends the profile to the game-data server. There is no social login yet, so the player is
-    /// never signed in and the save ends at once.
-    /// </summary>
-    public static IEnumerator WriteProfileInDB(UserProfile profile)
-    {
-        if (!ProfileAssistant.IsLoggined())
-        {
-            Log.Info("User is not logged");
-            yield break;
-        }
     }
 
     /// <summary>The profile that got further: b when a's level is below b's, else a (a tie gives a).</summary>

@@ -28,6 +28,7 @@ internal static class LabelWords
         words["SugarCountTotal"] = () => OfLevel(l => l.targetSugarDropsCount);
         words["CurrentMoves"] = () => OfSession(s => s.movesCount);
         words["CurrentTime"] = () => Behaviour.Live(SessionAssistant.main) is { } s ? Tamsel.Utils.Utils.ToTimerFormat(s.timeLeft) : "";
+        // the step a sign-in is at ("Disconnection" while signing out, "" when idle)
         words["WaitingStatus"] = () => Tamsel.Utils.Utils.waitingStatus;
         words["TargetModeName"] = () => LevelProfile.main is { } l ? Phrase("targetmodename_" + l.target) : "";
 

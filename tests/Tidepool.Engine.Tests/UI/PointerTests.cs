@@ -262,4 +262,21 @@ public class PointerTests : UiTest
         Assert.False(field.IsFocused);
         Assert.Equal(new[] { "ab", "abc" }, ended);
     }
+
+    [Fact]
+    public void A_password_field_shows_one_star_per_character_and_keeps_the_text()
+    {
+        var (field, shown, _) = MakeField(MakeCanvas());
+        field.ContentType = InputContentType.Password;
+
+        Tap(At(270, 300));
+        Type("pw:1 é");
+        Assert.Equal("pw:1 é", field.Value);
+        Assert.Equal("******|", shown.Value);
+        KeyPress(Key.Enter);
+        Assert.Equal("******", shown.Value);
+
+        field.ContentType = InputContentType.Standard;
+        Assert.Equal("pw:1 é", shown.Value);
+    }
 }

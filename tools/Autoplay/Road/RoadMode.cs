@@ -37,7 +37,7 @@ public static class RoadMode
         };
 
         var clock = Stopwatch.StartNew();
-        var runner = new RoadRunner(wins, options.StuckSeconds) { TracePages = options.Verbose, Boosters = options.Boosters };
+        var runner = new RoadRunner(wins, options.StuckSeconds) { TracePages = options.Verbose, Online = OnlineOf(options), Boosters = options.Boosters };
         if (!options.Quiet) runner.Trace = Console.WriteLine;
         var results = new List<RoadResult>();
         foreach (var seed in options.Seeds)
@@ -48,15 +48,26 @@ public static class RoadMode
             Console.WriteLine($"road seed={seed} data_dir={Path.GetFullPath(dir)}");
             var result = runner.Run(seed, dir);
             results.Add(result);
+            if (result.SignIn is { } signIn) Console.WriteLine(signIn == "finished" ? "signed_in=yes" : "signed_in=no (" + signIn + ")");
+            if (result.Merged is { } merged) Console.WriteLine("merged profile: " + merged);
+            if (result.CloudSave is { } save) Console.WriteLine("cloud_save=" + save);
             foreach (var line in Report(result, wins)) Console.WriteLine(line);
         }
 
         foreach (var line in WinRates(results)) Console.WriteLine(line);
         int errors = results.Sum(r => r.Errors), failures = results.Sum(r => r.InvariantFailures), stuck = results.Count(r => r.Stuck);
-        bool reached = results.All(r => r.Wins >= wins);
+        bool reached = results.All(r => r.Wins >= wins && r.SignIn is null or "finished");
         Console.WriteLine($"roads={results.Count} wins={results.Sum(r => r.Wins)} reached={(reached ? "yes" : "no")} " +
             $"errors={errors} invariant_failures={failures} stuck={stuck} wall_ms={clock.ElapsedMilliseconds}");
         return reached && errors == 0 && failures == 0 && stuck == 0 ? 0 : 1;
+    }
+
+    private static OnlineRoad? OnlineOf(AutoplayOptions options)
+    {
+        if (options.Services is null && options.SignIn is null) return null;
+        string? name = null, password = "";
+        if (options.SignIn is not null) OnlineRoad.TryParseAccount(options.SignIn, out name, out password, out _);
+        return new OnlineRoad { Services = options.Services, Account = name, Password = password };
     }
 
     /// <summary>A road's stored profile and per-level lines, then its own result line.</summary>

@@ -44,6 +44,15 @@ public sealed class RoadResult
     /// <summary>Simulated seconds the whole road took.</summary>
     public float SimSeconds;
 
+    /// <summary>How the sign-in ended ("finished", or why not); null when the road did not sign in.</summary>
+    public string? SignIn;
+
+    /// <summary>The profile in memory right after the sign-in (the merge's result).</summary>
+    public string? Merged;
+
+    /// <summary>How the last cloud save after the road ended; null offline.</summary>
+    public string? CloudSave;
+
     /// <summary>The profile as the game reads it back from the data folder after the road.</summary>
     public StoredProfile? Stored;
 

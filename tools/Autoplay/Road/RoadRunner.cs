@@ -79,9 +79,12 @@ public sealed class RoadRunner
     public const string StoreClose = "UICanvas/StorePanel/Box/CloseButton";
     public const string BoosterClose = "UICanvas/BoosterPanel/Box/CloseButton";
 
+    /// <summary>The online part of the road (server, sign-in, last cloud save); none plays offline.</summary>
+    public OnlineRoad? Online { get; set; }
+
     public RoadRunner(int winsWanted, float stuckSeconds = AutoplayOptions.DefaultStuckSeconds)
     {
-        if (winsWanted < 1) throw new ArgumentOutOfRangeException(nameof(winsWanted), "the road needs at least one win to aim for");
+        if (winsWanted < 0) throw new ArgumentOutOfRangeException(nameof(winsWanted), "the road cannot aim for fewer than 0 wins");
         this.winsWanted = winsWanted;
         this.stuckSeconds = stuckSeconds;
     }
@@ -118,11 +121,18 @@ public sealed class RoadRunner
             var play = new RoadPlay(this, result, seed);
             try
             {
+                Online?.Prepare();
                 play.Open(result.DataDir);
                 storedNothing = Settings.Store.InMemoryOnly;
                 // counted from here: opening the scene starts from a clean process state
                 boosting = result.Boosters.Listen();
-                play.Drive();
+                if (Online is { SignsIn: true } online)
+                {
+                    result.SignIn = online.SignIn(play.World, () => play.OnMap);
+                    if (ProfileAssistant.main?.local_profile is { } merged) result.Merged = StoredProfile.Describe(merged);
+                }
+                if (result.SignIn is null or "finished") play.Drive();
+                if (Online is not null) result.CloudSave = OnlineRoad.FinalSave(play.World);
             }
             catch (Exception ex)
             {
@@ -133,6 +143,7 @@ public sealed class RoadRunner
             {
                 levels = new Dictionary<int, LevelProfile>(Level.all);
                 play.Close();
+                if (Online is not null) OnlineRoad.Reset();
             }
         }
         finally
@@ -206,6 +217,11 @@ public sealed class RoadRunner
         private readonly Dictionary<string, int> toggleTaps = new();
         private (string Good, int Count, int Seeds, int Price)? buying;
         private bool storeDone;
+
+        public World World => world;
+
+        /// <summary>The map shows and no panel animates.</summary>
+        public bool OnMap => UIAssistant.main?.GetCurrentPage() == "LevelList" && CPanel.uiAnimation == 0;
 
         public RoadPlay(RoadRunner runner, RoadResult result, int seed)
         {
