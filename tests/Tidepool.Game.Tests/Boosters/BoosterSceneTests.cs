@@ -133,4 +133,18 @@ public sealed class BoosterSceneTests : IDisposable
         Assert.Equal("LevelList", Page);
         Assert.DoesNotContain(fx.Logs, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
     }
+
+    [Theory]
+    [InlineData("YouWin", "YouWinPanel", "Score: 1234\nBest score: 5000\nSeeds won: 500")]
+    [InlineData("YouWinBestScore", "YouWinBestScorePanel", "Score: 1234\nBest score: 5000\nSeeds won: 500")]
+    [InlineData("YouLose", "YouLosePanel", "Score: 1234\nBest score: 5000\nNo seeds this time")]
+    public void The_result_pages_give_the_score_the_best_score_and_the_seeds_won(string page, string panel, string shown)
+    {
+        LevelProfile.main = Level.all[1];
+        SessionAssistant.main!.score = 1234;
+        Profile.score[1] = 5000;
+        UIAssistant.main!.ShowPage(page);
+        fx.World.RunFrames(15);
+        Assert.Equal(shown, TextOf($"UICanvas/{panel}/Box/Results"));
+    }
 }
