@@ -64,9 +64,10 @@ public sealed class TamselStoreAssistant : Behaviour, INeedLocalization
     /// </summary>
     public bool Purchase(int seedsCount, string goodId, int goodCount)
     {
-        // a call that could pay for nothing, grant by "paying" negative seeds, or write a key the
-        // stored profile cannot hold is refused outright
-        if (!IsGoodId(goodId) || seedsCount < 0 || goodCount < 0 || (goodCount == 0 && seedsCount > 0))
+        // a call that could grant by "paying" negative seeds, take a negative good, or write a key
+        // the stored profile cannot hold is refused outright (a count of 0 is the aquarium shop's
+        // payment for an item it places itself)
+        if (!IsGoodId(goodId) || seedsCount < 0 || goodCount < 0)
         {
             Log.Warning($"store: refused a purchase of {goodCount} '{goodId}' for {seedsCount} seeds");
             return false;

@@ -79,7 +79,6 @@ public sealed class SeedStoreTests : IDisposable
     [InlineData(-5, "spoon", 1)]
     [InlineData(5, "", 1)]
     [InlineData(5, "spoon", -1)]
-    [InlineData(5, "spoon", 0)]       // seeds for nothing
     [InlineData(5, "spo:on", 1)]      // a key the stored profile cannot hold
     public void Malformed_purchases_change_nothing(int price, string good, int count)
     {
