@@ -172,8 +172,8 @@ public sealed partial class FieldAssistant : Behaviour
             yield return null;
             SlotGravity.Reshading();
             buildProgress = 1f;
-            // hook: the start-up boosters the player picked are to be placed on the finished board
-            // here; there are no start-up boosters yet
+            // the start-up boosters the player picked go on the finished board, and go with it
+            if (Slot.folder is { } folder) SUBoosterButton.Generate(folder);
         }
         finally
         {
