@@ -23,6 +23,14 @@ public sealed record AppOptions
     /// <summary>CSV file that receives one line of frame timings per frame (--perf-log).</summary>
     public string? PerfLog { get; init; }
 
+    /// <summary>The online services' address (--services), in place of the data folder's services.json "server".</summary>
+    public string? Services { get; init; }
+    /// <summary>Turn the developer tools on (--debug): the console and its actions.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>The scene that holds the levels; --level opens it when no --scene is given.</summary>
+    public const string MainScene = "ThreeMatch";
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -33,10 +41,14 @@ public sealed record AppOptions
                              (default: $TIDEPOOL_DATA_DIR, else the user's local application data folder/Tidepool)
           --scene NAME       open the scene NAME first
           --frames N         quit after N frames (N >= 1)
-          --level N          start level N as soon as the main scene is up (with --scene ThreeMatch)
+          --level N          start level N as soon as the main scene is up (opens the main scene,
+                             ThreeMatch; no other --scene goes with it)
           --screenshot FILE  save the last frame drawn to FILE (.png) before closing
           --perf-log FILE    write one CSV line per frame to FILE: logic and render time,
                              bytes allocated and collections (see the README)
+          --services URL     sign in and keep the profile on the service host at URL (http only to this
+                             machine; default: "server" of services.json in the data folder, else offline)
+          --debug            show the developer console (readouts, log lines and actions)
           --help             show this text
         """;
 
@@ -67,7 +79,13 @@ public sealed record AppOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level" or "--perf-log"))
+            if (name == "--debug")
+            {
+                if (inlineValue is not null) return Fail(out error, $"{name} takes no value");
+                options = options with { Debug = true };
+                continue;
+            }
+            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level" or "--services" or "--perf-log"))
             {
                 return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -100,12 +118,23 @@ public sealed record AppOptions
                 case "--perf-log":
                     options = options with { PerfLog = value };
                     break;
+                case "--services":
+                    if (!Platform.ServiceSettings.CheckServer(value, out _, out var problem))
+                        return Fail(out error, "--services: " + problem);
+                    options = options with { Services = value };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail(out error, $"--screenshot needs a .png file name, not '{value}'");
                     options = options with { Screenshot = value };
                     break;
             }
+        }
+        if (options.Level is { } start)
+        {
+            if (options.Scene is null) options = options with { Scene = MainScene };
+            else if (options.Scene != MainScene)
+                return Fail(out error, $"--level {start} starts a level of the main scene {MainScene}; it cannot go with --scene {options.Scene}");
         }
         return true;
     }

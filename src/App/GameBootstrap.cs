@@ -11,7 +11,8 @@ public static class GameBootstrap
     /// <summary>The scene opened when no --scene is given.</summary>
     public const string FirstScene = "Demo";
 
-    public static void Configure(World world, GameWindow window, AppOptions options)
+    /// <summary>Sets the world up; a text when the command line asks for what the content lacks (a level), else null.</summary>
+    public static string? Configure(World world, GameWindow window, AppOptions options)
     {
         Engine.Input.Source = window.Input;
 
@@ -19,6 +20,7 @@ public static class GameBootstrap
         AudioSystem.Attach(world); // the backend's per-frame update
 
         Game.GameContent.Register();
+        Game.DebugPanel.developerTools = options.Debug;
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         var scene = options.Scene ?? FirstScene;
         try
@@ -34,8 +36,15 @@ public static class GameBootstrap
         }
 
         if (options.Level is { } level)
+        {
+            // the scene's levels registered as it loaded
+            if (!Game.Level.all.ContainsKey(level))
+                return $"--level {level}: there is no such level (the main scene has levels {Game.Level.RegisteredRanges()})";
             new GameObject("LevelAutostart", world).AddComponent<LevelAutostart>().level = level;
+        }
 
         SceneRenderer.Attach(world, window.Renderer);
+        return null;
     }
+
 }

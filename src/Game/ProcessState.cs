@@ -18,6 +18,11 @@ public static class ProcessState
         SugarChip.live_count = 0;
         SessionAssistant.main = null;
         ControlAssistant.swap = delegate { };
+        ControlAssistant.main = null;
+        DuelTargetPanel.jamAcount = 0;
+        DuelTargetPanel.jamBcount = 0;
+        DuelTargetPanel.playerTurn = true;
+        BossMonsterHooks.Reset();
         FieldAssistant.main = null;
         ContentAssistant.main = null;
         AnimationAssistant.main = null;
@@ -26,10 +31,13 @@ public static class ProcessState
         SlotGravityManager.main = null;
         ProjectParameters.main = null;
         ProfileAssistant.main = null;
-        ProfileAssistant.localNow = () => DateTime.Now;
+        ProfileAssistant.clockLead = () => TimeSpan.Zero;
+        Level.ForgetSet();
         AudioAssistant.main = null;
+        LocalizationAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
+        LocalizationAssistant.main = null;
         UIAssistant.onScreenResize = delegate { };
         CPanel.uiAnimation = 0;
         Chocolate.all.Clear();
@@ -52,5 +60,20 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        SUBoosterButton.bag.Clear();
+        BoosterButton.boosterSelectedId = "";
+        BoosterShake.Reset();
+        BoosterCounters.Clear();
+        SpinWheel._spinCost = 0;
+        SpinWheel.lastReward = "";
+        LocalAchievement.main = null;
+        LocalAchievement.onAchieveGet = delegate { };
+        FishTankManager.main = null;
+        FishItemControl.main = null;
+        FishTankItem.cam = null;
+        ScreenTouch.main = null;
+        ReefholdStore.main = null;
+        ReefholdStoreItemInfo.main = null;
+        TankItemRecords.Clear();
     }
 }

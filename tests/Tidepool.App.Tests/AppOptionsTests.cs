@@ -15,14 +15,28 @@ public sealed class AppOptionsTests
         Assert.Equal(new AppOptions { DataDir = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, ShowHelp = help }, o);
     }
 
-    [Fact]
-    public void A_level_to_start_is_read()
+    [Theory]
+    [InlineData(new[] { "--scene", "ThreeMatch", "--level", "4" }, 4)]
+    [InlineData(new[] { "--level", "7" }, 7)] // the level opens the main scene by itself
+    public void A_level_to_start_is_read_with_the_main_scene(string[] args, int level)
     {
-        Assert.True(AppOptions.TryParse(new[] { "--scene", "ThreeMatch", "--level", "4" }, out var o, out var error), error);
-        Assert.Equal(4, o.Level);
+        Assert.True(AppOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(level, o.Level);
+        Assert.Equal("ThreeMatch", o.Scene);
     }
 
     [Theory]
+    [InlineData(new[] { "--debug" }, true)]
+    [InlineData(new[] { "--scene", "ThreeMatch", "--debug", "--frames", "3" }, true)]
+    [InlineData(new[] { "--scene", "ThreeMatch" }, false)]
+    public void The_developer_tools_are_off_unless_asked_for(string[] args, bool debug)
+    {
+        Assert.True(AppOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(debug, o.Debug);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--debug=1" }, "takes no value")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "0" }, "at least 1")]
     [InlineData(new[] { "--frames", "-3" }, "'-3'")]
@@ -38,6 +52,8 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--level", "0" }, "level number")]
     [InlineData(new[] { "ThreeMatch" }, "unexpected argument 'ThreeMatch'")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
+    [InlineData(new[] { "--scene", "InDoorScene", "--level", "2" }, "cannot go with --scene InDoorScene")]
+    [InlineData(new[] { "--level", "2", "--scene", "Demo" }, "cannot go with --scene Demo")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string expected)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));

@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Text;
+using Tidepool.Tests.Shared;
 
 namespace Tidepool.App.Tests;
 
@@ -7,8 +6,6 @@ namespace Tidepool.App.Tests;
 public static class AppProcess
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(120);
-
-    public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static string AppDll
     {
@@ -21,66 +18,77 @@ public static class AppProcess
         }
     }
 
-    /// <summary>The dotnet host that runs these tests, so the game runs on the same runtime.</summary>
-    public static string DotnetHost
-    {
-        get
-        {
-            var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-            var self = Environment.ProcessPath;
-            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return "dotnet";
-        }
-    }
+    public static string DotnetHost => ChildProcess.DotnetHost;
 
     /// <summary>Where xvfb-run is on the PATH, or null.</summary>
-    public static string? FindXvfbRun()
+    public static string? FindXvfbRun() => FindOnPath("xvfb-run");
+
+    /// <summary>Where a program is on the PATH, or null.</summary>
+    public static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            var candidate = Path.Combine(dir, "xvfb-run");
+            var candidate = Path.Combine(dir, program);
             if (File.Exists(candidate)) return candidate;
         }
         return null;
     }
 
     /// <summary>
+    /// Whether a window can be opened: a display is set (<paramref name="xvfbRun"/> null) or
+    /// xvfb-run is installed (its path). False, with the reason, otherwise; on CI that is a failure.
+    /// </summary>
+    public static bool CanOpenWindows(out string? xvfbRun, out string why)
+    {
+        xvfbRun = null;
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        xvfbRun = FindXvfbRun();
+        if (xvfbRun is not null) return true;
+        why = "no X server: DISPLAY is not set and xvfb-run is not installed";
+        Assert.False(IsCi(), $"{why} (required on CI; install the xvfb package)");
+        return false;
+    }
+
+    public static bool IsCi() => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
     /// Runs the game with the arguments; under xvfb-run when <paramref name="xvfbRun"/> is given,
     /// without the environment variables named in <paramref name="unset"/>.
     /// </summary>
-    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
+    public static ChildProcess.Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
     {
-        var start = new ProcessStartInfo
+        if (xvfbRun is null) return RunOnce(gameArgs, null, unset);
+        if (PrivateXServer.Display is { } display) return RunOnce(gameArgs, null, unset, display);
+        // without Xvfb itself, fall back to xvfb-run; -a picks its display number racily: one X server at a time from here, and a run
+        // whose server was lost to another one on the machine (the window library then finds no
+        // display, and may crash inside itself) is tried again
+        lock (XvfbGate)
         {
-            FileName = xvfbRun ?? DotnetHost,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+            for (int attempt = 1; ; attempt++)
+            {
+                var result = RunOnce(gameArgs, xvfbRun, unset);
+                bool lostDisplay = (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal)
+                                   || result.ExitCode == 139;
+                if (attempt == 3 || !lostDisplay) return result;
+                Thread.Sleep(500 * attempt);
+            }
+        }
+    }
+
+    private static readonly object XvfbGate = new();
+
+    private static ChildProcess.Result RunOnce(IEnumerable<string> gameArgs, string? xvfbRun, string[] unset, string? display = null)
+    {
+        var start = ChildProcess.Start(xvfbRun ?? DotnetHost);
         foreach (var name in unset) start.Environment.Remove(name);
+        if (display is not null) start.Environment["DISPLAY"] = display;
         if (xvfbRun is not null)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1200x24", DotnetHost }) start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(AppDll);
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
-
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the game did not end within {TimeLimit.TotalSeconds} s\nstdout:\n{output}\nstderr:\n{errors}");
-        }
-        process.WaitForExit(); // drains the output readers
-        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+        return ChildProcess.Run(start, TimeLimit);
     }
 }

@@ -25,6 +25,8 @@ public sealed class LevelRunner
         new FillableCellsFilled(),
         new ColoursInPlay(),
         new NoStartFillLines(),
+        // a start that settles into a line scores before the player touches anything
+        new NoMatchAtRest(),
     };
 
     public LevelRunner(HeadlessGame game, AutoplayOptions options)
@@ -62,6 +64,7 @@ public sealed class LevelRunner
             result.Failures.Add($"level: no level {levelNumber} is registered");
             return;
         }
+        result.Goal = level.target.ToString();
         var builder = FieldAssistant.main ?? throw new InvalidOperationException("the board objects have no FieldAssistant");
 
         LevelProfile.main = level;

@@ -8,6 +8,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (ContentException ex)
+        {
+            // a broken content file is the author's to mend: its message says where, a stack trace would not
+            Console.Error.WriteLine("content error: " + ex.Message);
+            return ContentCheck.ContentErrorExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var options = AutoplayOptions.Parse(args, out var error);
         if (error is not null)
         {
@@ -20,6 +34,8 @@ public static class Program
             Console.WriteLine(AutoplayOptions.Usage);
             return 0;
         }
+        if (options.Spin is not null) return Spin.SpinMode.Run(options); // plays the road first when --road is given
+        if (options.Shop) return Shop.ShopMode.Run(options);
         if (options.Road is not null) return Road.RoadMode.Run(options);
         if (!options.BuildOnly && options.Player is null)
         {
@@ -35,6 +51,11 @@ public static class Program
             if (entry.Kind != LogKind.Plain) Console.Error.WriteLine($"{entry.Kind.ToString().ToLowerInvariant()}: {entry.Message}");
         };
 
+        if (ContentCheck.MissingLevels(options.Levels) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return 2;
+        }
         return options.BuildOnly ? BuildOnly(options) : Play(options);
     }
 
@@ -80,7 +101,8 @@ public static class Program
         }
         else
         {
-            var runner = new PlayRunner(new HeadlessGame(), options);
+            using var game = new HeadlessGame(options.Boosters);
+            var runner = new PlayRunner(game, options);
             if (!options.Quiet) runner.Trace = text => Console.Write(text.EndsWith('\n') ? text : text + "\n");
             foreach (var (level, seed) in runs) Done(runner.Run(level, seed, MakePlayer(options.Player!)));
         }
@@ -95,6 +117,12 @@ public static class Program
         Console.WriteLine(PowerupTally.Line("made", powerups.Made));
         Console.WriteLine(PowerupTally.Line("set_off", powerups.SetOff));
         Console.WriteLine(PowerupTally.Line("mixes", powerups.Mixes));
+        if (options.Boosters)
+        {
+            var boosters = new BoosterTally();
+            foreach (var result in results) boosters.AddAll(result.Boosters);
+            Console.WriteLine("boosters_used=" + boosters.Field());
+        }
         int wins = results.Count(r => r.Outcome == PlayOutcome.Win);
         int losses = results.Count(r => r.Outcome == PlayOutcome.Lose);
         int stuck = results.Count(r => r.Outcome == PlayOutcome.Stuck);

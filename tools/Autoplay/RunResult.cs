@@ -6,6 +6,9 @@ public sealed class RunResult
     public int Level;
     public int Seed;
 
+    /// <summary>The level's goal kind (its <c>FieldTarget</c> name); "-" for a level that could not be read.</summary>
+    public string Goal = "-";
+
     /// <summary>Frames stepped from the level's start until the board rested (or the budget ran out).</summary>
     public int Frames;
 
@@ -24,5 +27,5 @@ public sealed class RunResult
     public readonly List<string> Failures = new();
 
     public string Summary() =>
-        $"level={Level} seed={Seed} ready_made_lines={ReadyMadeLines} unfilled={Unfilled} invariant_failures={Failures.Count}";
+        $"level={Level} seed={Seed} goal={Goal} ready_made_lines={ReadyMadeLines} unfilled={Unfilled} invariant_failures={Failures.Count}";
 }

@@ -8,6 +8,8 @@ every layer given.
 
   cells    o  simple chip of a random colour      1..6  simple chip of that colour id
            .  a cell that starts empty             #  stone     S  sugar drop     L  licorice
+              (only under a crate, chocolate or weed: an empty cell elsewhere is refilled at random
+              before the first swap and can start the level with a line)
   blocks   -  none   1 2 3  crate ("Block") of that level   T branch   K lock   C chocolate   W weed
            (crates, chocolate and weed take the cell instead of a chip: such cells start empty)
   jelly    -  none   1..3  jelly of that level
@@ -20,12 +22,16 @@ Other keys: w, h, colours (weights of colours 0..5; the colour count is taken fr
 limitation, limit, stars (first, second, third), goal_colours (per-colour counts of the colour
 goal), sugar (drops of kind One; the generators may make that many), stones (the generators'
 stone portion), teleports (list of (from, to) cells), walls_left / walls_below (cells with a wall
-on that side), note (a comment about the level's idea, not written out).
+on that side), ai (on a duel, target "Duel": the opponent's difficulty, 0 to 1), note (a comment
+about the level's idea, not written out).
 
 The star scores follow the greedy autoplay player's won runs over seeds 1-20: the first star at or
 below the lowest winning score, the second near the middle, the third near the top fifth. On a
 score level (target None) the first star is the score that wins and reaching the third ends the
 level, so there they are set from the scores of whole runs instead. Replay the table after a change.
+
+The duels (levels 18 to 28, every other level) are tuned so that the greedy player wins each 30% to
+90% of seeds 1-20, against an opponent whose difficulty rises from one duel to the next.
 """
 import json
 import os
@@ -55,9 +61,9 @@ LEVELS = [
          cells=["oSoooSo", "ooooooo", "ooooooo", "ooooooo", "#oo#oo#", "ooooooo", "ooooooo", "ooooooo", "ooooooo"],
          exits=["-------"] * 8 + ["XXXXXXX"]),
     # 4: crates of one to three levels
-    dict(note="crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=7,
-         stars=(1000, 3000, 4500),
-         cells=[" ooooooo ", "ooooooooo", "oo.ooo.oo", "oo.ooo.oo", "o.o.o.o.o", "o.o.o.o.o", "oooo.oooo", "oooo.oooo", " ooooooo "],
+    dict(note="crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=11,
+         stars=(1000, 2000, 4500),
+         cells=[" ooooooo ", "ooooooooo", "oo.ooo.oo", "ooooooooo", "o.o.o.o.o", "ooooooooo", "oooo.oooo", "ooooooooo", " ooooooo "],
          blocks=[" ------- ", "---------", "--2---3--", "---------", "-1-2-3-1-", "---------", "----1----", "---------", " ------- "]),
     # 5: jelly, one layer
     dict(note="jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
@@ -80,9 +86,9 @@ LEVELS = [
          limitation="Moves", limit=12, stars=(2500, 6000, 8000), cells=FULL9,
          blocks=["---------", "---------", "--T---T--", "---------", "T-T-T-T-T", "---------", "--T---T--", "---------", "---------"]),
     # 10: teleports carry the chips over a gap
-    dict(note="teleports", w=9, h=9, colours=[2, 2, 2, 2, 1, 0], target="Color", goal_colours=[0, 20, 0, 20, 0, 0],
-         limitation="Moves", limit=9, stars=(2500, 4500, 7000),
-         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "         ", ".........", "....o....", "ooooooooo", "ooooooooo"],
+    dict(note="teleports", w=9, h=9, colours=[2, 2, 2, 2, 1, 0], target="Color", goal_colours=[0, 21, 0, 21, 0, 0],
+         limitation="Moves", limit=12, stars=(2500, 4200, 5000),
+         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "         ", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "---------", "         ", "---------", "----T----", "-T-----T-", "---------"],
          teleports=[((x, 5), (x, 3)) for x in range(9)]),
     # 11: stones, broken only by matches beside them
@@ -111,9 +117,9 @@ LEVELS = [
          limitation="Moves", limit=12, stars=(2500, 5500, 7000),
          cells=["ooooooooo", "ooooooooo", "oLooooLoo", "ooLooLooo", "oooLLoooo", "ooLooLooo", "oLooooLoo", "ooooooooo", "ooooooooo"]),
     # 16: jam to spread over every cell, against the clock
-    dict(note="jam", w=9, h=9, colours=[3, 3, 3, 3, 3, 1], target="Jam", limitation="Time", limit=150,
-         stars=(11000, 17000, 21000),
-         cells=["  .....  ", " ....... ", ".........", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  "],
+    dict(note="jam", w=9, h=9, colours=[3, 3, 3, 3, 3, 1], target="Jam", limitation="Time", limit=140,
+         stars=(14000, 19000, 22500),
+         cells=["  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  "],
          jam=["  -----  ", " ------- ", "---------", "---------", "B-------B", "---------", "---------", " --AAA-- ", "  -AAA-  "]),
     # 17: jam under crates, on moves
     dict(note="jam on moves, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jam", limitation="Moves", limit=28,
@@ -121,37 +127,65 @@ LEVELS = [
          cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "oooo.oooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "--1---1--", "---------", "----2----", "---------", "--1---1--", "---------", "---------"],
          jam=["---------", "---------", "---------", "---------", "---AAA---", "---AAA---", "---------", "---------", "---------"]),
-    # 18: all six colours
+    # 18: the first duel: the player's jam "Jam A" at the top, where new pieces fall in, the
+    # rival's "Jam B" at the bottom; each side's matches spread its own jam over their cells, and
+    # whoever has more when the moves run out wins (the rival wins at once by covering all of "Jam A")
+    dict(note="duel", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="Duel", ai=0.1, limitation="Moves", limit=8,
+         stars=(2000, 7000, 13000), cells=["oooooooo"] * 8,
+         jam=["AAAAAAAA", "AAAAAAAA", "AAAAAAAA", "--------", "--------", "--------", "BBBBBBBB", "BBBBBBBB"]),
+    # 19: all six colours
     dict(note="six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Color", goal_colours=[12, 12, 0, 0, 12, 0],
          limitation="Moves", limit=12, stars=(1500, 2500, 3500), cells=FULL9),
-    # 19: sugar drops down two walled halves
+    # 20: a duel on a full board against a sharper rival
+    dict(note="duel, sharper rival", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Duel", ai=0.2, limitation="Moves",
+         limit=10, stars=(5500, 13000, 18000), cells=FULL9,
+         jam=["AAAAAAAAA", "AAAAAAAAA", "AAAAAAAAA", "---------", "---------", "---------", "---------", "BBBBBBBBB", "BBBBBBBBB"]),
+    # 21: sugar drops down two walled halves
     dict(note="sugar drops behind walls", w=8, h=9, colours=[1, 1, 1, 1, 1, 0], target="SugarDrop", sugar=4,
          limitation="Moves", limit=21, stars=(37000, 50000, 55000),
          cells=["oSooooSo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo", "oooooooo"],
          exits=["--------"] * 8 + ["XXXXXXXX"],
          walls_left=[(4, y) for y in range(2, 9)]),
-    # 20: chocolate over the jelly
+    # 22: a duel across the board: the sides start in opposite corners
+    dict(note="duel, corners", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Duel", ai=0.3, limitation="Moves",
+         limit=10, stars=(4000, 8500, 14000), cells=FULL9,
+         jam=["AAAAAA---", "AAAAAA---", "AAAAAA---", "AAAAAA---", "---------", "---------", "-----BBBB", "-----BBBB", "-----BBBB"]),
+    # 23: chocolate over the jelly
     dict(note="jelly and chocolate", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=19,
          stars=(20000, 33000, 38000),
          cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooo...ooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "---------", "---CCC---", "---------", "---------", "---------", "---------"],
          jelly=["---------", "---------", "11-----11", "111---111", "111---111", "111---111", "11-----11", "---------", "---------"]),
-    # 21: a diamond board, sugar drops past locks
+    # 24: a duel with locks in the middle ground
+    dict(note="duel, locks", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Duel", ai=0.4, limitation="Moves",
+         limit=10, stars=(4000, 9000, 19000), cells=FULL9,
+         blocks=["---------", "---------", "---------", "-K--K--K-", "---------", "-K--K--K-", "---------", "---------", "---------"],
+         jam=["AAAAAAAAA", "AAAAAAAAA", "AAAAAAAAA", "AAAAAAAAA", "---------", "---------", "---------", "BBBBBBBBB", "BBBBBBBBB"]),
+    # 25: a diamond board, sugar drops past locks
     dict(note="shaped board", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="SugarDrop", sugar=3, limitation="Moves",
          limit=36, stars=(26000, 36000, 40000),
          cells=["   oSo   ", "  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  ", "   ooo   "],
          blocks=["   ---   ", "  -----  ", " -K---K- ", "---------", "K-------K", "---------", " -K---K- ", "  -----  ", "   ---   "],
          exits=["   ---   ", "  -----  ", " ------- ", "---------", "---------", "---------", " ------- ", "  -----  ", "   XXX   "]),
-    # 22: jelly against the clock
+    # 26: a duel with six colours, where long matches are rare
+    dict(note="duel, six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Duel", ai=0.5, limitation="Moves",
+         limit=10, stars=(1500, 3500, 4400), cells=FULL9,
+         jam=["AAAAAAAAA", "AAAAAAAAA", "AAAAAAAAA", "---------", "---------", "---------", "---------", "BBBBBBBBB", "BBBBBBBBB"]),
+    # 27: jelly against the clock
     dict(note="jelly on time", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Time", limit=42,
          stars=(22000, 35000, 43000), cells=FULL9,
          jelly=["---------", "-1-----1-", "--1---1--", "---222---", "---222---", "---222---", "--1---1--", "-1-----1-", "---------"]),
-    # 23: deep crates, licorice and six colours
+    # 28: the last duel, against the sharpest rival, on a diamond board
+    dict(note="duel, diamond", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Duel", ai=0.6, limitation="Moves",
+         limit=10, stars=(4000, 9000, 13000),
+         cells=["   ooo   ", "  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  ", "   ooo   "],
+         jam=["   AAA   ", "  AAAAA  ", " AAAAAAA ", "AAAAAAAAA", "---------", "---------", " ------- ", "  BBBBB  ", "   BBB   "]),
+    # 29: deep crates, licorice and six colours
     dict(note="crates, licorice, six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Block", limitation="Moves",
          limit=19, stars=(2000, 5000, 7000),
          cells=["ooooooooo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "oL.o.o.Lo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "-3-----3-", "---------", "--2-3-2--", "---------", "-3-----3-", "---------", "---------"]),
-    # 24: layered jelly, weed, stones and walls
+    # 30: layered jelly, weed, stones and walls
     dict(note="finale", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Jelly", stones=0.05, limitation="Moves", limit=45,
          stars=(55000, 85000, 90000),
          cells=["ooooooooo", "ooooooooo", "o#ooooo#o", "oo.ooo.oo", "ooooooooo", "oo.ooo.oo", "o#ooooo#o", "ooooooooo", "ooooooooo"],
@@ -234,6 +268,10 @@ def build(level, number):
                     s["block_level"] = int(b) - 1
                 if s["block_type"] in CELL_FILLERS:
                     s["chip"] = ""
+            if c == "." and s.get("block_type") not in CELL_FILLERS:
+                # the refill would colour it at random and could line up three before the first swap
+                sys.exit(f"level {number}: the cell at ({x}, {y}) starts empty without a blocker that fills it; "
+                         "author a piece there so the start fill keeps the board free of lines")
             if at(extra["exits"], x, y, h) == "X":
                 s["tags"] = ["SugarDrop"]
             if c == "S":
@@ -249,6 +287,8 @@ def build(level, number):
          "target": level["target"]}
     if level["target"] == "Color":
         p["countOfEachTargetCount"] = level["goal_colours"]
+    if level["target"] == "Duel":
+        p["ai_difficult"] = level["ai"]
     if level["target"] == "SugarDrop":
         p["targetSugarTypeCount"] = 1
         p["numberOfEachSugarDropsCount"] = [level["sugar"], 0, 0, 0]

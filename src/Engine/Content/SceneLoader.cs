@@ -43,7 +43,9 @@ namespace Tidepool.Engine;
 /// parameter's type. Without "arg", a one-parameter method on an event with a value receives that value.</para>
 /// <para><b>Errors.</b> Malformed JSON, an unknown key, component type or field, a value of the wrong type, a path that
 /// names nothing, an unknown method: the load fails with a <see cref="ContentException"/> naming the file, the object,
-/// the component and the field, and nothing is left behind. Everything is checked before any object is made; while
+/// the component and the field, and nothing is left behind. The one exception is a component that answers for its
+/// own fields (<see cref="IContentFieldErrors"/>): an unknown field or a wrong value there leaves that field at its
+/// default and is handed to the component before it wakes. Everything is checked before any object is made; while
 /// objects are made, top objects are kept inactive, so each Awake sees its fields and references already set.</para>
 /// </summary>
 public static class SceneLoader

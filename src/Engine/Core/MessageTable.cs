@@ -36,7 +36,9 @@ internal static class MessageTable
                 if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
                 var ps = m.GetParameters();
                 if (ps.Length > 1) continue;
-                return TryBind(m, ps);
+                // a by-reference or pointer parameter cannot take a boxed argument (a widget's "in" pointer handlers)
+                if (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].ParameterType.IsPointer)) continue;
+                if (TryBind(m, ps) is { } bound) return bound;
             }
         return null;
     }

@@ -60,11 +60,30 @@ public sealed class HttpRequest : IWait
     public string Method => method.Method;
     public string Url { get; }
 
+    /// <summary>
+    /// The address as log lines show it: without its query and fragment, which may carry keys
+    /// ("?..." marks that there was a query).
+    /// </summary>
+    public string DisplayUrl => Display(Url);
+
+    public static string Display(string url)
+    {
+        int cut = url.IndexOfAny(['?', '#']);
+        return cut < 0 ? url : url[..cut] + "?...";
+    }
+
     /// <summary>The whole exchange, connection to last byte, must end within this many seconds.</summary>
     public float TimeoutSeconds
     {
         get => timeoutSeconds;
         set => timeoutSeconds = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a time-out must be a positive number of seconds");
+    }
+
+    /// <summary>Sets <see cref="TimeoutSeconds"/>; returns the request for chaining.</summary>
+    public HttpRequest WithTimeout(float seconds)
+    {
+        TimeoutSeconds = seconds;
+        return this;
     }
 
     /// <summary>A longer reply fails and is dropped (1 MiB for texts, 4 MiB for images unless set).</summary>
@@ -113,7 +132,7 @@ public sealed class HttpRequest : IWait
     {
         if (IsSent)
         {
-            Log.Warning($"{Method} {Url} was already sent; a request is sent once");
+            Log.Warning($"{Method} {DisplayUrl} was already sent; a request is sent once");
             return this;
         }
         IsSent = true;
@@ -138,12 +157,12 @@ public sealed class HttpRequest : IWait
         Error = reply.Error;
         if (reply.Error is null) downloadProgress = 1f;
         IsDone = true;
-        if (Error is not null) Log.Warning($"{Method} {Url} failed: {Error}");
+        if (Error is not null) Log.Warning($"{Method} {DisplayUrl} failed: {Error}");
         var callback = onDone;
         onDone = null;
         if (callback is null) return;
         try { callback(this); }
-        catch (Exception ex) { Log.Exception(ex, $"reply handler of {Method} {Url}"); }
+        catch (Exception ex) { Log.Exception(ex, $"reply handler of {Method} {DisplayUrl}"); }
     }
 
     private sealed record Reply(int Status, string? Text, byte[]? Bytes, ImageKind Image, string? Error)
@@ -165,7 +184,7 @@ public sealed class HttpRequest : IWait
         public async Task<Reply> RunAsync()
         {
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                return Reply.Failed(0, $"not an http or https address: '{url}'");
+                return Reply.Failed(0, $"not an http or https address: '{Display(url)}'");
 
             using var timer = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
             int status = 0;
@@ -218,7 +237,7 @@ public sealed class HttpRequest : IWait
                 // content headers (Content-Type, ...) belong to the body; the caller's value wins
                 message.Content?.Headers.Remove(name);
                 if (message.Content is null || !message.Content.Headers.TryAddWithoutValidation(name, value))
-                    Log.Warning($"{method} {url}: header '{name}' cannot be sent with this request and was left out");
+                    Log.Warning($"{method} {Display(url)}: header '{name}' cannot be sent with this request and was left out");
             }
             return message;
         }

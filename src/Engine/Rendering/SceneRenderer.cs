@@ -42,7 +42,7 @@ public static class SceneRenderer
 
         private readonly List<Drawable> found = new();
         private readonly List<Entry> entries = new();
-        private readonly List<Drawable> shown = new();
+        private readonly List<Entry> shown = new();
         private readonly List<Camera> cameras = new();
         private readonly List<IOverlayDrawer> allOverlays = new();
         private readonly List<IOverlayDrawer> overlays = new();
@@ -97,16 +97,34 @@ public static class SceneRenderer
         {
             shown.Clear();
             foreach (var e in entries)
-                if (e.Drawable.Visible && e.Drawable.IsActiveAndEnabled) shown.Add(e.Drawable);
+                if (e.Drawable.Visible && e.Drawable.IsActiveAndEnabled) shown.Add(e);
 
             foreach (var camera in cameras)
-                foreach (var d in shown)
+            {
+                // entries are sorted by layer: the clip holds from the first entry to the last of its layers
+                bool clipping = camera.WorldClip is not null;
+                int lastClipped = clipping && camera.ClipUpToLayer.Length > 0 ? SortingLayers.IndexOf(camera.ClipUpToLayer) : int.MaxValue;
+                if (clipping) BeginClip(renderer, camera);
+                foreach (var e in shown)
                 {
-                    if (!camera.Draws(d.GameObject)) continue;
-                    try { d.Draw(renderer, camera); }
-                    catch (Exception ex) { Report(d, ex); }
+                    if (clipping && e.Layer > lastClipped)
+                    {
+                        renderer.EndClip();
+                        clipping = false;
+                    }
+                    if (!camera.Draws(e.Drawable.GameObject)) continue;
+                    try { e.Drawable.Draw(renderer, camera); }
+                    catch (Exception ex) { Report(e.Drawable, ex); }
                 }
+                if (clipping) renderer.EndClip();
+            }
             shown.Clear();
+        }
+
+        private static void BeginClip(IRenderer renderer, Camera camera)
+        {
+            var r = camera.WorldClipOnScreen();
+            renderer.BeginClip(new System.Numerics.Vector2(r.X, r.Y), new System.Numerics.Vector2(r.Width, r.Height));
         }
 
         private void DrawOverlays(World world, IRenderer renderer)

@@ -27,6 +27,19 @@ public static class DataFolder
         }
     }
 
+    /// <summary>The folder's full path as chosen, without making it (for messages about a folder that cannot be made).</summary>
+    public static string Intended
+    {
+        get
+        {
+            lock (Gate)
+            {
+                try { return resolved ??= Resolve(); }
+                catch (ArgumentException) { return chosen ?? ""; }
+            }
+        }
+    }
+
     /// <summary>Uses this folder from now on (the app's --data-dir); null goes back to the default choice.</summary>
     public static void Use(string? folder)
     {

@@ -3,6 +3,8 @@ namespace Tidepool.Engine;
 /// <summary>
 /// The game's stored settings: a static front for one <see cref="SettingsStore"/>, opened on first
 /// use in <see cref="DataFolder.Path"/>. Values change in memory and reach the disk on <see cref="Save"/>.
+/// When the data folder cannot be used the store keeps the values in memory only, says so once,
+/// and the game plays on.
 /// </summary>
 public static class Settings
 {
@@ -11,7 +13,21 @@ public static class Settings
 
     public static SettingsStore Store
     {
-        get { lock (Gate) return store ??= new SettingsStore(DataFolder.Path); }
+        get { lock (Gate) return store ??= OpenDataFolder(); }
+    }
+
+    private static SettingsStore OpenDataFolder()
+    {
+        string folder;
+        try
+        {
+            folder = DataFolder.Path;
+        }
+        catch (Exception ex) when (SettingsStore.IsFolderFault(ex))
+        {
+            return SettingsStore.KeptInMemory(DataFolder.Intended, ex.Message);
+        }
+        return SettingsStore.OpenOrKeepInMemory(folder);
     }
 
     /// <summary>

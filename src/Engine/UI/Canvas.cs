@@ -106,11 +106,11 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         if (!IsActiveAndEnabled) return;
         RunLayout();
         drawContext.Begin(renderer, this);
-        try { DrawNode(GameObject, Matrix3x2.Identity, root: true); }
+        try { DrawNode(GameObject, Matrix3x2.Identity, 1f, root: true); }
         finally { drawContext.End(); }
     }
 
-    private void DrawNode(GameObject go, in Matrix3x2 parentToCanvas, bool root)
+    private void DrawNode(GameObject go, in Matrix3x2 parentToCanvas, float alpha, bool root)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         if (!root && go.GetComponent<Canvas>() is not null) return; // a nested canvas draws itself
@@ -122,6 +122,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         {
             if (bs[i] is RectTransform r) rt = r;
             else if (bs[i] is RectMask k && k.Enabled && !k.IsDestroyed) mask = k;
+            else if (bs[i] is CanvasGroup group && group.Applies) alpha *= group.Alpha;
         }
         rt?.EnsureLayout();
         var m = root ? Matrix3x2.Identity : UiSpace.LocalMatrix(go.Transform) * parentToCanvas;
@@ -136,10 +137,14 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         if (!drawContext.IsClippedAway)
         {
             for (int i = 0; i < bs.Count; i++)
-                if (bs[i] is Graphic g && g.Enabled && !g.IsDestroyed) g.Draw(drawContext, m);
+            {
+                if (bs[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+                g.GroupAlpha = alpha;
+                g.Draw(drawContext, m);
+            }
 
             var t = go.Transform;
-            for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i).GameObject, m, false);
+            for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i).GameObject, m, alpha, false);
         }
 
         if (clipped) drawContext.PopClip();
@@ -166,6 +171,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         {
             if (bs[i] is RectTransform r) rt = r;
             else if (bs[i] is RectMask k && k.Enabled && !k.IsDestroyed) masked = true;
+            else if (bs[i] is CanvasGroup group && group.Applies && !group.BlocksRaycasts) return;
         }
         rt?.EnsureLayout();
         var m = root ? Matrix3x2.Identity : UiSpace.LocalMatrix(go.Transform) * parentToCanvas;

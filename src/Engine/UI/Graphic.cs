@@ -30,8 +30,14 @@ public abstract class Graphic : Behaviour, IAnimatable
         }
     }
 
+    /// <summary>The fade of the canvas groups above it, set by the canvas just before it draws.</summary>
+    internal float GroupAlpha { get; set; } = 1f;
+
     /// <summary>The colour it is drawn with before vertex modifiers.</summary>
-    public Color DrawColor => Color * Tint;
+    public Color DrawColor => Faded(Color * Tint);
+
+    /// <summary>A colour of this graphic with the fade of its canvas groups applied.</summary>
+    protected Color Faded(Color c) => GroupAlpha >= 1f ? c : c with { A = c.A * GroupAlpha };
 
     /// <summary>Draws the graphic; <paramref name="localToCanvas"/> places its object's space on the canvas.</summary>
     protected internal abstract void Draw(UiDrawContext context, in Matrix3x2 localToCanvas);

@@ -1,6 +1,7 @@
 namespace Tidepool.Engine;
 
-public enum InputContentType { Standard, Integer }
+/// <summary>What a field accepts: any text, a whole number, or a secret shown as one '*' per character.</summary>
+public enum InputContentType { Standard, Integer, Password }
 
 /// <summary>
 /// A one-line text the player types. A click focuses it; while focused it takes the frame's typed
@@ -48,7 +49,18 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable
         set { characterLimit = Math.Max(0, value); SetText(this.value, notify: true); }
     }
 
-    public InputContentType ContentType { get; set; } = InputContentType.Standard;
+    private InputContentType contentType = InputContentType.Standard;
+
+    public InputContentType ContentType
+    {
+        get => contentType;
+        set
+        {
+            contentType = value;
+            withCaret = Shown(this.value) + Caret;
+            Refresh();
+        }
+    }
 
     public bool IsFocused { get; private set; }
 
@@ -133,15 +145,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable
         if (characterLimit > 0 && text.Length > characterLimit) text = text[..characterLimit];
         if (text == value) return;
         value = text;
-        withCaret = text + Caret;
+        withCaret = Shown(text) + Caret;
         Refresh();
         if (notify) OnValueChanged.Invoke(text);
     }
 
+    private string Shown(string text) => ContentType == InputContentType.Password ? new string('*', text.Length) : text;
+
     private void Refresh()
     {
         var t = TextComponent;
-        if (t is not null) t.Value = IsFocused ? withCaret : value;
+        if (t is not null) t.Value = IsFocused ? withCaret : Shown(value);
         if (Placeholder is not null) Placeholder.Enabled = value.Length == 0 && !IsFocused;
     }
 }

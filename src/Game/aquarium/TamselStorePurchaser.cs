@@ -23,6 +23,7 @@ public sealed class TamselStorePurchaser : Behaviour
     {
         purchaseButton?.OnClick.AddListener(Purchase);
         ItemCounter.refresh += Refresh;
+        SignMode.refresh += Refresh;
         Refresh();
     }
 
@@ -31,6 +32,7 @@ public sealed class TamselStorePurchaser : Behaviour
     protected override void OnDestroy()
     {
         ItemCounter.refresh = (ItemCounter.refresh - Refresh) ?? delegate { };
+        SignMode.refresh = (SignMode.refresh - Refresh) ?? delegate { };
     }
 
     public void Refresh()

@@ -25,14 +25,26 @@ public static class BlastHit
         chip.DestroyChip();
     }
 
-    /// <summary>The full hit of a cell: jelly, blocker (not radius, forced), jam paint, piece.</summary>
+    /// <summary>
+    /// The full hit of a cell: jelly, blocker (not radius, forced), jam paint, piece. A cage (a
+    /// lock or a branch) takes the blast for the piece it holds, as it does for every other blast
+    /// and match: the piece scores and takes the jam as hit, and stays in place, free.
+    /// </summary>
     public static void Full(int2 coord, float score, string jamType)
     {
         Jelly(coord);
-        Blocker(coord, false, true);
         var cell = Slot.GetSlot(coord);
+        var cage = cell?.block;
+        bool caged = cage is not null && cage.CanItContainChip() && !cage.GameObject.IsDestroyPending;
+        Blocker(coord, false, true);
         if (cell is null) return;
         Tidepool.Game.Jam.JamIt(cell, jamType);
+        if (caged && cell.chip is { } held)
+        {
+            held.SetScore(score);
+            held.jamType = jamType;
+            return;
+        }
         Piece(cell, score, jamType);
     }
 

@@ -146,6 +146,7 @@ public sealed partial class Chip : Behaviour, IAnimateChip
     {
         busy = false;
         gravity = true;
+        CountForGoal();
     }
 
     public string[] GetClipNames() => new[] { "Flashing", "Awake", "Hit" };

@@ -27,26 +27,44 @@ public sealed partial class Chip
         if (destroying && logic is IBomb) PowerupEvents.SetOff(this);
     }
 
+    // The piece's death is under way and the goal has not counted it yet. A piece whose object
+    // goes before its death ends (the board removed while it flies to its counter) is counted
+    // then, so leaving a level never loses or doubles a count.
+    private bool goalCountDue;
+
     private IEnumerator DestroyChipRoutine()
     {
+        goalCountDue = true;
         if (jamType == "") jamType = Jam.GetType(slot);
         Jam.JamIt(slot, jamType);
         if (logic is not null) yield return logic.Destroying();
         // a power-up hit in the event of its own birth has cleared the flag and survives
-        if (!destroying) yield break;
-
-        var session = Session;
-        if (IsColored() && session is not null)
+        if (!destroying)
         {
-            var counts = session.countOfEachTargetCount;
-            if (counts[id] > 0)
-            {
-                Log.Info("id = " + id);
-                session.colorTypeCurrentCount--;
-            }
-            counts[id]--;
+            goalCountDue = false;
+            yield break;
         }
+        CountForGoal();
         Destroy(GameObject);
+    }
+
+    // The colour goal counts a dying coloured piece once: the colour's count falls (it may go
+    // below 0), and while the colour still counted, what is left of the goal falls too.
+    private void CountForGoal()
+    {
+        if (!goalCountDue) return;
+        goalCountDue = false;
+        var session = Session;
+        if (!IsColored() || session is null) return;
+        var counts = session.countOfEachTargetCount;
+        if (counts[id] > 0)
+        {
+            Log.Info("id = " + id);
+            session.colorTypeCurrentCount--;
+            if (LevelProfile.main is { isMonsterGame: true }) BossMonsterHooks.ShowHealth(session.colorTypeCurrentCount);
+        }
+        counts[id]--;
+        SessionAssistant.ColourBar?.UpdateColorTargetBar(id);
     }
 
     /// <summary>Takes the piece off the board without its kind's death: it shrinks away and is destroyed.</summary>

@@ -7,17 +7,37 @@ namespace Tidepool.Game;
 /// number (its place among its siblings, from 1) and removes its object; the record lives on in
 /// <see cref="all"/> for the rest of the process.
 /// </summary>
-public sealed class Level : Behaviour
+public sealed class Level : Behaviour, IContentFieldErrors
 {
     /// <summary>Level number to record. The first registration of a number wins, also across scene loads.</summary>
     public static readonly Dictionary<int, LevelProfile> all = new();
 
     public LevelProfile profile = new();
 
+    // fields of the authored record that could not be read; such a level is refused like a broken one
+    private IReadOnlyList<ContentException> fieldErrors = [];
+
+    public void ContentFieldErrors(IReadOnlyList<ContentException> errors) => fieldErrors = errors;
+
+    // the world whose level objects woke last, and the highest level number among them
+    private static (WeakReference<World>? World, int Top) lastSet;
+
+    /// <summary>
+    /// The highest level number of the level set that woke in this world, registered or refused
+    /// (a refused level keeps its number, so progress up to it is kept); null when none woke here.
+    /// </summary>
+    public static int? SetTop(World world) => IsLastSet(world) && lastSet.Top > 0 ? lastSet.Top : null;
+
+    private static bool IsLastSet(World world) => lastSet.World is { } w && w.TryGetTarget(out var last) && last == world;
+
+    /// <summary>Forgets which level set woke (with the rest of the process state).</summary>
+    public static void ForgetSet() => lastSet = (null, 0);
+
     protected override void Awake()
     {
         profile.level = Transform.GetSiblingIndex() + 1;
-        var problems = LevelValidation.Validate(profile);
+        lastSet = IsLastSet(World) ? (lastSet.World, Math.Max(lastSet.Top, profile.level)) : (new WeakReference<World>(World), profile.level);
+        var problems = fieldErrors.Count > 0 ? FieldProblems() : LevelValidation.Validate(profile);
         if (problems.Count > 0)
         {
             // a broken record is not registered; the other levels load as usual
@@ -36,6 +56,30 @@ public sealed class Level : Behaviour
         }
         // deferred, so the levels waking after this one still see their own places
         Destroy(GameObject);
+    }
+
+    // "level 5: width: expected a number (int), got a string ("nine") (templates/Levels.json)"
+    private List<string> FieldProblems() => fieldErrors.Select(e =>
+    {
+        var field = e.Field ?? "?";
+        if (field.StartsWith("profile.", StringComparison.Ordinal)) field = field["profile.".Length..];
+        return $"level {profile.level}: {field}: {e.Detail} ({e.File})";
+    }).ToList();
+
+    /// <summary>The registered level numbers as ranges, such as "1-2, 4-24"; "none" for an empty registry.</summary>
+    public static string RegisteredRanges()
+    {
+        var sorted = all.Keys.Order().ToList();
+        if (sorted.Count == 0) return "none";
+        var parts = new List<string>();
+        for (int i = 0; i < sorted.Count;)
+        {
+            int j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(i == j ? $"{sorted[i]}" : $"{sorted[i]}-{sorted[j]}");
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
     }
 
     /// <summary>

@@ -5,17 +5,27 @@ namespace Tidepool.Game;
 
 /// <summary>
 /// The rules an authored level must keep before it is registered: a board of 1 to
-/// <see cref="LevelProfile.maxSize"/> cells each way, at least one colour with a weight, cells on
-/// the board, blocker and jelly levels within the pictures of their templates, and teleports
-/// that lead to a cell. Each broken rule is one text naming the level and the field.
+/// <see cref="LevelProfile.maxSize"/> cells each way, at least one colour with a weight, a move or
+/// time limit of at least 1, cells on the board, chip kinds the session's catalogue knows, blocker
+/// and jelly levels within the pictures of their templates, and teleports that lead to a cell.
+/// Each broken rule is one text naming the level and the field.
 /// </summary>
 public static class LevelValidation
 {
-    /// <summary>The broken rules of a level; empty when it may be played.</summary>
-    public static List<string> Validate(LevelProfile level)
+    /// <summary>
+    /// The broken rules of a level; empty when it may be played. Chip kinds are checked against
+    /// <paramref name="chipKinds"/>, by default the catalogue of the live session (none, or an empty
+    /// one: not checked).
+    /// </summary>
+    public static List<string> Validate(LevelProfile level, IReadOnlyCollection<string>? chipKinds = null)
     {
         var problems = new List<string>();
         void Fail(string field, string what) => problems.Add($"level {level.level}: {field}: {what}");
+        chipKinds ??= CatalogueKinds();
+
+        // a budget of 0 or less ends the level before a move: it could only be lost
+        if (level.limit < 1)
+            Fail("limit", $"{level.limit} is below 1 ({(level.limitation == Limitation.Time ? "seconds" : "moves")})");
 
         if (level.width < 1 || level.width > LevelProfile.maxSize)
             Fail("width", $"{level.width} is outside 1..{LevelProfile.maxSize}");
@@ -52,6 +62,8 @@ public static class LevelValidation
                 Fail(at + ".position", $"lies outside the {level.width} by {level.height} board");
             if (s.color_id < 0 || s.color_id > Chip.colors.Length)
                 Fail(at + ".color_id", $"{s.color_id} is outside 0..{Chip.colors.Length}");
+            if (!string.IsNullOrEmpty(s.chip) && chipKinds is not null && !chipKinds.Contains(s.chip))
+                Fail(at + ".chip", $"\"{s.chip}\" is not a chip kind (the session knows {string.Join(", ", chipKinds)})");
             if (!s.teleport.IsNull && !cells.Contains(s.teleport))
                 Fail(at + ".teleport", $"leads to {s.teleport}, where the level has no cell");
 
@@ -73,5 +85,13 @@ public static class LevelValidation
             }
         }
         return problems;
+    }
+
+    // The kind names of the session's chip catalogue; null without a live session or an authored catalogue.
+    private static IReadOnlyCollection<string>? CatalogueKinds()
+    {
+        var session = SessionAssistant.main;
+        if (session is null || !Behaviour.IsAlive(session) || session.chipInfos.Count == 0) return null;
+        return session.chipInfos.Select(i => i.name).ToList();
     }
 }

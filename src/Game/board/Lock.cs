@@ -4,8 +4,8 @@ namespace Tidepool.Game;
 
 /// <summary>
 /// A one-hit lock over a chip: the chip stays in its cell (the cell's gravity is off) and may still
-/// be matched. A match beside it, a blast, or destroying the locked chip breaks the lock instead
-/// of the chip, which is then free to fall.
+/// be matched. A match beside it or through it, or any blast, breaks the lock instead of the chip,
+/// which stays in place, free to fall.
 /// </summary>
 public sealed class Lock : IBlock
 {
@@ -44,10 +44,8 @@ public sealed class Lock : IBlock
         destroying = true;
         BlockerRules.MakeEffect(crush_effect, Transform.Position);
         slot?.SetScore(1);
-        // A forced hit is a blast that goes on to destroy the piece: were the broken lock still on
-        // its cell, the piece's death would hit it again, be refused as a second hit of the event
-        // and leave the piece standing though the blast scored it. So the cell is let go now.
-        if (force) BlockerRules.ReleaseCell(this);
+        // the broken lock holds its cell to the end of the frame, so the rest of the hit that broke
+        // it (a blast, a match) cannot take the piece as well: the piece stays, free to fall
         Destroy(GameObject);
         BlockerRules.RequestGravity();
     }

@@ -49,6 +49,9 @@ public sealed class ProjectParameters : Behaviour
     public int catCount = 1;
     public int timeCrunchFood = 5;
 
+    /// <summary>The daily wheel's eight sectors, sector 0 first.</summary>
+    public List<SpinWheelReward> spinWheelRewards = new();
+
     /// <summary>The praises a long cascade can earn; one is picked at random.</summary>
     public List<ComboFeedback.Feedback> feedbacks = new();
 

@@ -19,6 +19,9 @@ public sealed class SugarChip : Behaviour, IChipLogic, IAnimateChip
     private bool _live;
     private bool collected;
 
+    // on its way to the counter: collected already, though not yet counted
+    private bool flying;
+
     public Chip chip => _chip ??= GetComponent<Chip>()!;
 
     public bool live
@@ -57,6 +60,7 @@ public sealed class SugarChip : Behaviour, IChipLogic, IAnimateChip
     /// </summary>
     protected override void OnDestroy()
     {
+        if (flying) CountCollected();
         var session = SessionAssistant.main;
         bool inPlay = session is not null && session.isPlaying && !GoesWithItsBoard();
         if (session is not null && (collected || inPlay))
@@ -100,6 +104,12 @@ public sealed class SugarChip : Behaviour, IChipLogic, IAnimateChip
 
     public int GetPotencial() => 0;
 
+    /// <summary>Speed of a drop's flight to its counter, world units per second.</summary>
+    public const float FlightSpeed = 10f;
+
+    /// <summary>The drawing layer of the interface, which its camera shows.</summary>
+    public const int InterfaceLayer = 5;
+
     public IEnumerator Destroying()
     {
         var c = chip;
@@ -108,9 +118,61 @@ public sealed class SugarChip : Behaviour, IChipLogic, IAnimateChip
         yield return new WaitSeconds(0.2f);
         c.busy = false;
         c.ParentRemove();
+        MoveToInterfaceLayer();
         c.impulse = Vector3.Zero;
+        var item = World.Find(DropTargetBar.ItemName(GetSugarType()));
+        SlotGravityManager.Request();
+        if (item is null)
+        {
+            MyCallBack(GameObject);
+            yield break;
+        }
+        foreach (var sprite in GetComponentsInChildren<SpriteRenderer>()) sprite.SortingLayer = SimpleChip.CollectedLayer;
+        yield return TargetFlyUpOrthographic(Live(ControlAssistant.main)?.controlCamera, item.Transform);
+    }
+
+    // The drop and its direct children go to the interface's layer, where the interface camera
+    // shows them: moved and scaled so that the drop stays where and as big as it was on screen.
+    private void MoveToInterfaceLayer()
+    {
+        var boardCamera = Live(ControlAssistant.main)?.controlCamera;
+        var uiCamera = Live(UIAssistant.main)?.InterfaceCamera;
+        if (boardCamera is not null && uiCamera is not null && uiCamera.PixelsPerUnit > 0)
+        {
+            var screen = boardCamera.WorldToScreenPoint(Transform.Position);
+            var place = uiCamera.ScreenToWorldPoint(screen);
+            Transform.Position = new Vector3(place.X, place.Y, Transform.Position.Z);
+            Transform.LocalScale *= boardCamera.PixelsPerUnit / uiCamera.PixelsPerUnit;
+        }
+        GameObject.Layer = InterfaceLayer;
+        foreach (var child in Transform.Children) child.GameObject.Layer = InterfaceLayer;
+    }
+
+    /// <summary>
+    /// The drop's flight: down one unit, then straight to the target at <see cref="FlightSpeed"/>;
+    /// it ends in <see cref="MyCallBack"/>. The board camera is not needed: the drop flies on the interface's layer.
+    /// </summary>
+    public IEnumerator TargetFlyUpOrthographic(Camera? cam, Transform targetTans)
+    {
+        flying = true;
+        var start = Transform.Position;
+        var end = InterfacePointOf(targetTans, start.Z);
+        var path = new[] { start, start - Vector3.UnitY, end };
+        yield return Transform.MovePath(path, FlightSpeed).SetSpeedBased().SetEase(Ease.Linear);
         SlotGravityManager.Request();
         MyCallBack(GameObject);
+    }
+
+    // A target's point in the world the interface camera shows; where it is when there is no such camera.
+    private static Vector3 InterfacePointOf(Transform target, float depth)
+    {
+        var uiCamera = Live(UIAssistant.main)?.InterfaceCamera;
+        if (uiCamera is null) return new Vector3(target.Position.X, target.Position.Y, depth);
+        var screen = target.GameObject.GetComponent<RectTransform>() is { } rect
+            ? rect.ScreenPosition
+            : uiCamera.WorldToScreenPoint(target.Position);
+        var world = uiCamera.ScreenToWorldPoint(screen);
+        return new Vector3(world.X, world.Y, depth);
     }
 
     /// <summary>The end of a drop's way out: it is counted for the goal and removed at once.</summary>
@@ -120,14 +182,17 @@ public sealed class SugarChip : Behaviour, IChipLogic, IAnimateChip
         GameObject.DestroyImmediate(obj);
     }
 
+    // A drop counts once: on arrival, or when its object goes during the flight (the level left).
     private void CountCollected()
     {
+        if (collected) return;
         collected = true;
         var session = SessionAssistant.main;
         if (session is null) return;
         int kind = GetSugarType();
         session.SugarTypeCurrentCount--;
         session.countOfEachSugarCount[kind]--;
+        SessionAssistant.DropBar?.UpdateDropTargetBar(kind);
         session.targetSugarDropsCount++;
     }
 }

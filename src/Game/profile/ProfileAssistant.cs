@@ -1,4 +1,5 @@
 using System.Collections;
+using Tamsel.Utils;
 using Tidepool.Engine;
 
 namespace Tidepool.Game;
@@ -9,7 +10,7 @@ namespace Tidepool.Game;
 /// most once per <see cref="saveDelay"/> from the map, the level popup and the home page).
 /// It also carries the events of the sign-in and sign-out flows.
 /// </summary>
-public sealed class ProfileAssistant : Behaviour, INeedLocalization
+public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
 {
     /// <summary>A leaderboard player of the scene data: a name and a default picture.</summary>
     public sealed class Bot
@@ -64,16 +65,15 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     private static ProjectParameters Parameters => ProjectParameters.main ?? DefaultParameters;
 
     /// <summary>
-    /// The local time the lives routine compares with. Tools that run the game faster than real
-    /// time put a clock of their simulated time here.
+    /// How far the game's clock runs ahead of the real one: zero in the game. Tools that run the
+    /// game faster than real time give their lead here. The lives routine runs on the game's clock,
+    /// while the device keeps real-clock times, so what a tool's run stores holds for the next run.
     /// </summary>
-    public static Func<DateTime> localNow = () => DateTime.Now;
+    public static Func<TimeSpan> clockLead = () => TimeSpan.Zero;
 
-    /// <summary>Nobody can sign in yet (there is no social login), so the player is always signed out.</summary>
-    public static bool IsLoggined() => false;
+    /// <summary>The local time the lives routine compares with: the real clock plus <see cref="clockLead"/>.</summary>
+    public static Func<DateTime> localNow { get; } = () => DateTime.Now + clockLead();
 
-    /// <summary>A holder exists and a sign-in is running.</summary>
-    public static bool IsConnecting() => main is not null && IsAlive(main) && main.isConnecting;
 
     protected override void Awake()
     {
@@ -83,10 +83,16 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
         local_profile = UserProfileUtils.ReadProfileFromDevice();
 
-        if (Settings.GetInt(FirstGameKey) == 0)
+        // a grant flag that cannot be read counts as given: a second grant would be a gift from damage
+        int firstGame = ProfileSettings.ReadInt(Settings.Store, FirstGameKey, whenUnreadable: 1);
+        if (firstGame == 0)
         {
-            local_profile["seed"] += FirstGameSeeds;
+            local_profile.Add("seed", FirstGameSeeds);
             Settings.SetInt(FirstGameKey, 1);
+        }
+        else if (Settings.Store.KindOf(FirstGameKey) != SettingKind.Int)
+        {
+            Settings.SetInt(FirstGameKey, firstGame); // stored again under its own type
         }
 
         onConnectionStarted += OnConnectionStarted;
@@ -100,16 +106,36 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
 
         DebugPanel.AddDelegate("Clear Data", ClearData);
         DebugPanel.AddDelegate("Unlock all levels", UnlockAllLevels);
+
+        StartSocialNetwork();
     }
 
     protected override void Start()
     {
+        // the scene's levels have all registered by now
+        if (local_profile is not null) ClampToLevelSet(local_profile, World);
         StartRoutine(LivesRoutine());
         isConnecting = false;
+        started = true;
+        SignMode.RefreshAll();
+    }
+
+    /// <summary>
+    /// A stored level beyond the levels of the scene's level set (a shorter set, or a damaged or
+    /// edited file) comes back to its last level, with a warning; otherwise the map would open every
+    /// level and its Play would do nothing. Only a level set of this world counts, so a scene
+    /// without levels, or levels registered by hand, change nothing.
+    /// </summary>
+    internal static void ClampToLevelSet(UserProfile profile, World world)
+    {
+        if (Level.SetTop(world) is not int top || profile.current_level <= top) return;
+        Log.Warning($"profile: the stored level {profile.current_level} is beyond the last level, {top}; continuing at level {top}");
+        profile.current_level = top;
     }
 
     protected override void Update()
     {
+        ReleaseStrandedConnection();
         var profile = local_profile;
         if (profile is null) return;
         foreach (var (key, count) in profile.inventory) DebugPanel.Log(key, "Items", count);
@@ -129,7 +155,12 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     }
 
     /// <summary>Writes the current profile to the device one frame from now (after purchases and rewards).</summary>
-    public void SaveUserInventory() => StartRoutine(SaveNextFrame());
+    public void SaveUserInventory()
+    {
+        // a holder that is switched off runs no routine: the profile is written at once instead
+        if (IsActiveAndEnabled) StartRoutine(SaveNextFrame());
+        else if (local_profile is not null) UserProfileUtils.WriteProfileOnDevice(local_profile);
+    }
 
     private IEnumerator SaveNextFrame()
     {
@@ -190,45 +221,77 @@ public sealed class ProfileAssistant : Behaviour, INeedLocalization
     {
         while (profile["life"] < limit && profile.next_life_time <= now)
         {
-            profile["life"] += 1;
+            profile.Add("life", 1);
             profile.next_life_time += refill;
             ItemCounter.RefreshAll();
         }
         if (profile["life"] >= limit) profile.next_life_time = now + refill;
     }
 
-    private void OnConnectionStarted() => Log.Info("Connection started");
+    private void OnConnectionStarted()
+    {
+        Log.Info("Connection started");
+        ConnectionView.Show();
+    }
 
     private void OnConnectionFinished()
     {
         Log.Info("Connection finished");
         isConnecting = false;
         ItemCounter.RefreshAll();
+        ConnectionView.Hide();
         onProgressReplaced();
+        LeaveLockedLevel();
     }
 
     private void OnConnectionCanceled()
     {
         Log.Info("Connection canceled");
         isConnecting = false;
+        Logout();
+        ConnectionView.Hide();
     }
 
     private void OnConnectionFailed(string error)
     {
-        Log.Error("Connection failed: " + error);
+        var message = "Connection failed: " + error;
+        Log.Error(message);
         isConnecting = false;
+        ConnectionView.main?.ShowMessage(message);
     }
 
-    private void OnConnectionStatusChanged(string status) => Log.Info("Connection status: " + status);
+    private void OnConnectionStatusChanged(string status)
+    {
+        Log.Info("Connection status: " + status);
+        Utils.waitingStatus = status;
+    }
 
-    private void OnDisconnectionStarted() => Log.Info("Disonnection started");
+    private void OnDisconnectionStarted()
+    {
+        Log.Info("Disonnection started");
+        Utils.waitingStatus = "Disconnection";
+        ConnectionView.Show();
+    }
 
     private void OnDisconnectionFinished()
     {
         Log.Info("Disonnection finished");
+        Utils.waitingStatus = "";
         isConnecting = false;
+        ConnectionView.Hide();
         ItemCounter.RefreshAll();
         onProgressReplaced();
+        LeaveLockedLevel();
+    }
+
+    // A level being played that the profile has not unlocked (after a merge or a sign-out) is left.
+    private void LeaveLockedLevel()
+    {
+        var session = SessionAssistant.main;
+        var level = LevelProfile.main;
+        var profile = local_profile;
+        if (session is null || !IsAlive(session) || !session.isPlaying || level is null || profile is null) return;
+        if (level.level > profile.current_level) session.Quit();
     }
 
     public List<string> RequriedLocalizationKeys() =>

@@ -44,6 +44,22 @@ public sealed class UserProfile
         set => inventory[key] = Math.Max(0, value);
     }
 
+    /// <summary>
+    /// Adds to a counter through the indexer, saturating at <see cref="int.MaxValue"/> instead of
+    /// wrapping round (a wrapped sum would go below 0 and be stored as 0). Use it for every grant.
+    /// </summary>
+    public void Add(string key, int amount)
+    {
+        int before = this[key];
+        int after = SaturatingAdd(before, amount);
+        if (amount > 0 && after == int.MaxValue && (long)before + amount > int.MaxValue)
+            Log.Warning($"profile: counter '{key}' is full: {before} + {amount} stops at {int.MaxValue}");
+        this[key] = after;
+    }
+
+    /// <summary>a + b held within the range of a 32-bit integer.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public int GetScore(int level) => score.TryGetValue(level, out var s) ? s : 0;
 
     /// <summary>Keeps the higher of the stored best and this score, then recounts the stars.</summary>

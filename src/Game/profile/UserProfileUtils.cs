@@ -8,9 +8,11 @@ namespace Tidepool.Game;
 /// <summary>
 /// Stores the profile in the device's settings under the "Profile_" keys and reads it back.
 /// The read forgives damage: an entry it cannot understand is logged with its key and skipped,
-/// out-of-range numbers are clamped, and everything else of the profile is kept.
+/// out-of-range numbers are clamped, and everything else of the profile is kept. A value stored
+/// under the wrong type is read when it makes sense as the right one, else the settings file is
+/// set aside and the backup read (<see cref="ProfileSettings"/>).
 /// </summary>
-public static class UserProfileUtils
+public static partial class UserProfileUtils
 {
     public const string NameKey = "Profile_name";
     public const string CurrentLevelKey = "Profile_current_level";
@@ -20,10 +22,6 @@ public static class UserProfileUtils
     public const string FacebookIdKey = "Profile_facebookID";
     public const string InventoryKey = "Profile_inventory";
     public const string ScoreKey = "Profile_score";
-
-    // Returned by a settings read as its default, so a key stored under another type is told
-    // apart from a stored value by reference.
-    private static readonly string Missing = new('\0', 1);
 
     /// <summary>Stamps <see cref="UserProfile.lastSave"/>, writes the profile and saves the settings.</summary>
     public static void WriteProfileOnDevice(UserProfile profile) => WriteProfileOnDevice(profile, inBackground: false);
@@ -35,8 +33,9 @@ public static class UserProfileUtils
         Settings.SetInt(CurrentLevelKey, profile.current_level);
         profile.lastSave = DateTime.UtcNow;
         Settings.SetString(LastSaveKey, StoredDate.Format(profile.lastSave));
-        Settings.SetString(NextLifeTimeKey, StoredDate.Format(profile.next_life_time));
-        Settings.SetString(DailyRewardKey, StoredDate.Format(profile.daily_raward));
+        // the lives run on the game's clock; the device keeps the real clock's time
+        Settings.SetString(NextLifeTimeKey, StoredDate.Format(ShiftClock(profile.next_life_time, -ProfileAssistant.clockLead())));
+        Settings.SetString(DailyRewardKey, StoredDate.Format(ShiftClock(profile.daily_raward, -ProfileAssistant.clockLead())));
         Settings.SetString(FacebookIdKey, profile.facebookID ?? "");
         Settings.SetString(InventoryKey, InventoryText(profile));
         Settings.SetString(ScoreKey, ScoreText(profile));
@@ -68,6 +67,8 @@ public static class UserProfileUtils
     /// <summary>A new profile from the stored settings; absent values keep the new profile's defaults.</summary>
     public static UserProfile ReadProfileFromDevice()
     {
+        ProfileSettings.RecoverFromWrongTypes(Settings.Store);
+
         var profile = new UserProfile();
         profile.name = ReadText(NameKey);
 
@@ -76,28 +77,15 @@ public static class UserProfileUtils
         profile.current_level = Math.Max(1, level);
 
         profile.lastSave = ReadDate(LastSaveKey, profile.lastSave);
-        profile.next_life_time = ReadDate(NextLifeTimeKey, profile.next_life_time);
-        profile.daily_raward = ReadDate(DailyRewardKey, FirstDailyReward());
+        profile.next_life_time = ShiftClock(ReadDate(NextLifeTimeKey, profile.next_life_time), ProfileAssistant.clockLead());
+        profile.daily_raward = ShiftClock(ReadDate(DailyRewardKey, FirstDailyReward()), ProfileAssistant.clockLead());
         profile.facebookID = ReadText(FacebookIdKey);
 
         var inventory = ReadText(InventoryKey);
-        if (inventory.Length > 0) profile.inventory = ParseInventory(inventory);
+        if (inventory.Length > 0) profile.inventory = ParseInventory(inventory, Log.Warning);
         var score = ReadText(ScoreKey);
-        if (score.Length > 0) profile.score = ParseScores(score);
+        if (score.Length > 0) profile.score = ParseScores(score, Log.Warning);
         return profile;
-    }
-
-    /// <summary>
-    /// Sends the profile to the game-data server. There is no social login yet, so the player is
-    /// never signed in and the save ends at once.
-    /// </summary>
-    public static IEnumerator WriteProfileInDB(UserProfile profile)
-    {
-        if (!ProfileAssistant.IsLoggined())
-        {
-            Log.Info("User is not logged");
-            yield break;
-        }
     }
 
     /// <summary>The profile that got further: b when a's level is below b's, else a (a tie gives a).</summary>
@@ -115,22 +103,32 @@ public static class UserProfileUtils
         return new DateTime(1971, 1, 1, hour, 0, 0, DateTimeKind.Unspecified);
     }
 
-    private static string ReadText(string key)
+    private static string ReadText(string key) => ProfileSettings.ReadText(Settings.Store, key);
+
+    private static int ReadInt(string key) => ProfileSettings.ReadInt(Settings.Store, key);
+
+    /// <summary>Moves a date by the lead of the game's clock; the minimum date (none set) and the ends of the range stay.</summary>
+    internal static DateTime ShiftClock(DateTime value, TimeSpan by)
     {
-        var text = Settings.GetString(key, Missing);
-        if (!ReferenceEquals(text, Missing)) return text;
-        if (Settings.HasKey(key)) Log.Warning($"profile: stored '{key}' is not a text; ignored it");
-        return "";
+        if (by == TimeSpan.Zero || value == DateTime.MinValue) return value;
+        long ticks = value.Ticks + by.Ticks;
+        return ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks ? value : new DateTime(ticks, value.Kind);
     }
 
-    private static int ReadInt(string key)
+    /// <summary>Whether a text reads as counters with nothing to skip.</summary>
+    internal static bool IsCleanInventory(string text)
     {
-        int a = Settings.GetInt(key, int.MinValue);
-        if (a != int.MinValue) return a;
-        if (!Settings.HasKey(key)) return 0;
-        if (Settings.GetInt(key, int.MaxValue) == int.MinValue) return a;
-        Log.Warning($"profile: stored '{key}' is not an integer; ignored it");
-        return 0;
+        bool clean = true;
+        ParseInventory(text, _ => clean = false);
+        return clean;
+    }
+
+    /// <summary>Whether a text reads as best scores with nothing to skip.</summary>
+    internal static bool IsCleanScores(string text)
+    {
+        bool clean = true;
+        ParseScores(text, _ => clean = false);
+        return clean;
     }
 
     private static DateTime ReadDate(string key, DateTime fallback)
@@ -142,12 +140,13 @@ public static class UserProfileUtils
         return fallback;
     }
 
-    private static OrderedDictionary<string, int> ParseInventory(string text)
+    private static OrderedDictionary<string, int> ParseInventory(string text, Action<string> report)
     {
+        void Skip(string key, string entry, string what) => report(Skipped(key, entry, what));
         var map = new OrderedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var entry in text.Split(';'))
         {
-            if (!TrySplit(InventoryKey, entry, out var key, out var countText)) continue;
+            if (!TrySplit(InventoryKey, entry, out var key, out var countText, report)) continue;
             if (key.Length == 0)
             {
                 Skip(InventoryKey, entry, "has no counter key");
@@ -160,7 +159,7 @@ public static class UserProfileUtils
             }
             if (count < 0)
             {
-                Log.Warning($"profile: stored '{InventoryKey}': entry '{entry}' is below 0; counting 0");
+                report($"profile: stored '{InventoryKey}': entry '{entry}' is below 0; counting 0");
                 count = 0;
             }
             if (!map.TryAdd(key, count))
@@ -169,12 +168,13 @@ public static class UserProfileUtils
         return map;
     }
 
-    private static OrderedDictionary<int, int> ParseScores(string text)
+    private static OrderedDictionary<int, int> ParseScores(string text, Action<string> report)
     {
+        void Skip(string key, string entry, string what) => report(Skipped(key, entry, what));
         var map = new OrderedDictionary<int, int>();
         foreach (var entry in text.Split(';'))
         {
-            if (!TrySplit(ScoreKey, entry, out var levelText, out var scoreText)) continue;
+            if (!TrySplit(ScoreKey, entry, out var levelText, out var scoreText, report)) continue;
             if (!TryParseInt(levelText, out var level) || level < 1)
             {
                 Skip(ScoreKey, entry, $"has a level '{levelText}' that is not a level number");
@@ -187,12 +187,12 @@ public static class UserProfileUtils
             }
             if (best < 0)
             {
-                Log.Warning($"profile: stored '{ScoreKey}': entry '{entry}' is below 0; counting 0");
+                report($"profile: stored '{ScoreKey}': entry '{entry}' is below 0; counting 0");
                 best = 0;
             }
             if (map.TryGetValue(level, out var earlier))
             {
-                Log.Warning($"profile: stored '{ScoreKey}': entry '{entry}' repeats level {level}; kept the better score");
+                report($"profile: stored '{ScoreKey}': entry '{entry}' repeats level {level}; kept the better score");
                 map[level] = Math.Max(earlier, best);
             }
             else map.Add(level, best);
@@ -200,13 +200,13 @@ public static class UserProfileUtils
         return map;
     }
 
-    private static bool TrySplit(string key, string entry, out string left, out string right)
+    private static bool TrySplit(string key, string entry, out string left, out string right, Action<string> report)
     {
         left = right = "";
         var parts = entry.Split(':');
         if (parts.Length != 2)
         {
-            Skip(key, entry, entry.Length == 0 ? "is empty" : "is not two values joined by ':'");
+            report(Skipped(key, entry, entry.Length == 0 ? "is empty" : "is not two values joined by ':'"));
             return false;
         }
         (left, right) = (parts[0], parts[1]);
@@ -216,6 +216,6 @@ public static class UserProfileUtils
     private static bool TryParseInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
-    private static void Skip(string key, string entry, string what) =>
-        Log.Warning($"profile: stored '{key}': entry '{entry}' {what}; skipped it");
+    private static string Skipped(string key, string entry, string what) =>
+        $"profile: stored '{key}': entry '{entry}' {what}; skipped it";
 }

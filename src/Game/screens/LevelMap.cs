@@ -29,10 +29,15 @@ public sealed class LevelMap : Behaviour
     }
 
     /// <summary>
-    /// Called after the progress changed wholesale. Nothing happens here: the buttons read the new
-    /// progress when the map page is next shown and the map camera initialises them again.
+    /// Called after the progress changed wholesale (a sign-in, a sign-out, all levels unlocked).
+    /// The buttons read the new progress when the map page is next shown; when it shows already
+    /// (a sign-in from the map), the map camera initialises them now, or they would show the old
+    /// progress until the player leaves the map.
     /// </summary>
-    public void Refresh() { }
+    public void Refresh()
+    {
+        if (UIAssistant.main?.GetCurrentPage() == CameraMoveController.MapPage) CameraMoveController.main?.UpdateMap();
+    }
 
     /// <summary>Gives the board the background of the location with this index.</summary>
     public void ApplyBackground(int tag)

@@ -28,6 +28,12 @@ public sealed class ControlAssistant : Behaviour
     /// <summary>One fly-up image per chip colour id, copied by chips that fly to a goal counter.</summary>
     public List<GameObject> TargetFlyUp = new();
 
+    /// <summary>The colour goal's counters.</summary>
+    public ColorTargetBar? colorTargetBar;
+
+    /// <summary>The sugar-drop goal's counters.</summary>
+    public DropTargetBar? dropTargetBar;
+
     /// <summary>The boss monster's health bar; none on a level without one.</summary>
     public Slider? MonsterBloomBar;
 

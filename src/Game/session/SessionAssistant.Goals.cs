@@ -76,10 +76,12 @@ public sealed partial class SessionAssistant
                 if (level is null) break;
                 if (level.countOfEachTargetCount.Length < countOfEachTargetCount.Length)
                     Log.Warning($"level {level.level}: countOfEachTargetCount has {level.countOfEachTargetCount.Length} entries, not {countOfEachTargetCount.Length}; the missing colours count 0");
+                var colourBar = ColourBar;
                 for (int i = 0; i < countOfEachTargetCount.Length; i++)
                 {
                     int n = i < level.countOfEachTargetCount.Length ? level.countOfEachTargetCount[i] : 0;
                     countOfEachTargetCount[i] = n;
+                    colourBar?.UpdateColorTargetBar(i);
                     colorTypeTotelCount += n;
                     colorTypeCurrentCount += n;
                 }
@@ -87,8 +89,18 @@ public sealed partial class SessionAssistant
             case FieldTarget.SugarDrop:
                 SetupSugarDrops(level);
                 break;
+            case FieldTarget.Duel:
+                // a duel left during the opponent's turn must not start the next one on its side
+                DuelTargetPanel.ResetForDuel();
+                break;
         }
     }
+
+    /// <summary>The colour goal's counters of the level screen; none without one.</summary>
+    public static ColorTargetBar? ColourBar => Live(Live(ControlAssistant.main)?.colorTargetBar);
+
+    /// <summary>The sugar-drop goal's counters of the level screen; none without one.</summary>
+    public static DropTargetBar? DropBar => Live(Live(ControlAssistant.main)?.dropTargetBar);
 
     private void SetupSugarDrops(LevelProfile? level)
     {
@@ -101,13 +113,17 @@ public sealed partial class SessionAssistant
         {
             Log.Warning($"level {level.level}: targetSugarTypeCount is {level.targetSugarTypeCount} but numberOfEachSugarDropsCount has {drops.Length} entries; the missing kinds count 0");
         }
+        var dropBar = DropBar;
         for (int i = 0; i < kinds; i++)
         {
             int n = i < drops.Length ? drops[i] : 0;
             countOfEachSugarCount[i] = n;
+            dropBar?.UpdateDropTargetBar(i);
             SugarTypeTotelCount += n;
             SugarTypeCurrentCount += n;
         }
+        // the kinds the level does not use show no entry either, whatever the last level left there
+        for (int i = kinds; i < countOfEachSugarCount.Length; i++) dropBar?.UpdateDropTargetBar(i);
         creatingSugarDropsCount = SugarTypeTotelCount - SugarDropsOnBoard();
         Log.Info("creatingSugarDropsCount = " + creatingSugarDropsCount);
     }

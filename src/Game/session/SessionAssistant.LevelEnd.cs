@@ -248,7 +248,7 @@ public sealed partial class SessionAssistant
         int level = LevelProfile.main?.level ?? 0;
         if (profile is not null)
         {
-            profile["life"] += 1;
+            profile.Add("life", 1);
             var leader = LeaderboardAssistant.LocalLeader(profile);
             if (profile.current_level == level)
             {
@@ -279,7 +279,7 @@ public sealed partial class SessionAssistant
         yield return null;
 
         ShowYouWinPopup();
-        if (profile is not null) profile["seed"] += WinSeeds;
+        profile?.Add("seed", WinSeeds);
 
         if (profile is not null)
         {

@@ -66,6 +66,7 @@ public sealed partial class SessionAssistant
         StartRoutine(limitation == Limitation.Time ? TimeLimitation() : MovesLimitation());
         SetupTarget(target);
         StartRoutine(TargetSession(SuccessTest(target), FailureTest(target)));
+        if (target == FieldTarget.Duel) StartRoutine(DuelModeAI());
         StartLevelRoutines();
         StartRoutine(BaseSession());
         StartRoutine(ChocolatesRoutine());
@@ -139,6 +140,7 @@ public sealed partial class SessionAssistant
             yield return WaitForPanels();
         }
         UIAssistant.main?.ShowPage("Loading");
+        Live(FishTankManager.main)?.ShowAllFishInTank();
         yield return WaitForPanels();
         yield return new WaitSeconds(0.5f);
         UIAssistant.main?.ShowPage("LevelList");

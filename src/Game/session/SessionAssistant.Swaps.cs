@@ -136,6 +136,12 @@ public sealed partial class SessionAssistant
         SwapByPlayer(a, b, onlyForMatching, byAI);
     }
 
+    /// <summary>Whether a swap of the two pieces would be carried out now (the hand booster asks before it spends).</summary>
+    public bool CanSwap(Chip? a, Chip? b, bool byAI) => !Refused(a, b, byAI);
+
+    /// <summary>A swap's routine is still running, including a mix's wait before it spends its move.</summary>
+    public bool SwapRunning => swapRoutine is { IsDone: false };
+
     private bool Refused(Chip? a, Chip? b, bool byAI)
     {
         if (!isPlaying) return true;
@@ -206,7 +212,7 @@ public sealed partial class SessionAssistant
             MixChips(a, b);
             yield return new WaitSeconds(MixMoveDelay);
             swapEvent++;
-            if (!byAI) movesCount--;
+            if (!byAI) SpendMoves(1);
             yield break;
         }
 
@@ -248,12 +254,16 @@ public sealed partial class SessionAssistant
             swapEvent++;
         }
 
-        if (!byAI) movesCount -= spend;
+        if (!byAI) SpendMoves(spend);
         EventCounter();
         a.busy = false;
         b.busy = false;
         swaping = false;
     }
+
+    // A swap pays when it ends; the win bonus may have taken the last moves meanwhile, and the
+    // counter never goes below 0 for it.
+    private void SpendMoves(int moves) => movesCount = Math.Max(movesCount - moves, 0);
 
     // Puts a into the second cell and b into the first, each exactly at its cell.
     private static void Exchange(Slot first, Slot second, Chip a, Chip b)

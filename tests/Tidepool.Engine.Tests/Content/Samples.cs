@@ -176,3 +176,18 @@ public abstract class ContentTest : IDisposable
         return all;
     }
 }
+
+/// <summary>A record that answers for its own field errors, as one of many that stand alone.</summary>
+public sealed class SelfCheckedSample : Behaviour, IContentFieldErrors
+{
+    public int Count = -1;
+    public string Label = "";
+    public Page Page = new();
+    public GameObject? Other;
+    public List<ContentException> Errors = new();
+    public int ErrorsSeenAtAwake = -1;
+
+    public void ContentFieldErrors(IReadOnlyList<ContentException> errors) => Errors.AddRange(errors);
+
+    protected override void Awake() => ErrorsSeenAtAwake = Errors.Count;
+}

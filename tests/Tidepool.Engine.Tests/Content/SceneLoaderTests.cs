@@ -185,4 +185,36 @@ public class SceneLoaderTests : ContentTest
         var a = SceneLoader.LoadText("{ \"name\": \"A\", \"components\": [ { \"type\": \"TallySample\", \"enabled\": false } ] }")[0];
         Assert.False(a.GetComponent<TallySample>()!.Enabled);
     }
+
+    [Fact]
+    public void A_component_that_answers_for_its_fields_gets_their_errors_before_it_wakes_and_the_file_loads()
+    {
+        var json = """
+            [
+              { "name": "Target" },
+              { "name": "A", "components": [ { "type": "SelfCheckedSample", "count": "nine", "label": "kept",
+                  "page": { "Title": "t", "Order": 1.5 }, "nosuch": 1, "other": "/Target" } ] },
+              { "name": "B", "components": [ { "type": "SelfCheckedSample", "count": 3 } ] }
+            ]
+            """;
+        var roots = SceneLoader.LoadText(json, "inline.json");
+
+        var a = roots[1].GetComponent<SelfCheckedSample>()!;
+        Assert.Equal(3, a.ErrorsSeenAtAwake);
+        Assert.Equal(new[] { "count", "page.Order", "nosuch" }, a.Errors.Select(e => e.Field));
+        Assert.All(a.Errors, e => Assert.Equal("/A", e.ObjectPath));
+        Assert.Contains("expected a number (int), got a string (\"nine\")", a.Errors[0].Message);
+        Assert.Equal((-1, "kept", ""), (a.Count, a.Label, a.Page.Title)); // the broken fields keep their defaults
+        Assert.Same(roots[0], a.Other);
+        var b = roots[2].GetComponent<SelfCheckedSample>()!;
+        Assert.Equal((0, 3), (b.ErrorsSeenAtAwake, b.Count));
+    }
+
+    [Fact]
+    public void A_component_that_does_not_answer_for_its_fields_still_fails_the_file()
+    {
+        var json = "{ \"name\": \"A\", \"components\": [ { \"type\": \"FieldsSample\", \"count\": \"nine\" } ] }";
+        var ex = Assert.Throws<ContentException>(() => SceneLoader.LoadText(json, "inline.json"));
+        Assert.Equal("count", ex.Field);
+    }
 }

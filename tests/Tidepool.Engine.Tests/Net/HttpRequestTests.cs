@@ -117,6 +117,28 @@ public class HttpRequestTests
     }
 
     [Fact]
+    public void Log_lines_show_the_address_without_its_query()
+    {
+        var world = new World();
+        var lines = new List<string>();
+        void Note(LogEntry e) => lines.Add(e.Message);
+        Log.MessageReceived += Note;
+        try
+        {
+            using var server = new LoopbackServer(c => LoopbackServer.Reply(c, 500, "{}"));
+            var request = HttpRequest.Get(server.Url + "gdata/?key=SECRET99&name=x").Send();
+            StepUntilDone(world, request);
+            Assert.Equal(server.Url + "gdata/?...", request.DisplayUrl);
+        }
+        finally
+        {
+            Log.MessageReceived -= Note;
+        }
+        Assert.Contains(lines, l => l.Contains("gdata/?... failed"));
+        Assert.DoesNotContain(lines, l => l.Contains("SECRET99"));
+    }
+
+    [Fact]
     public void A_server_slower_than_the_time_out_is_a_failure()
     {
         var world = new World();

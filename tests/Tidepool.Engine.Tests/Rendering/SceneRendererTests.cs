@@ -46,6 +46,46 @@ public class SceneRendererTests : EngineStateReset
         Assert.Equal("end", r.Calls[^1].Kind);
     }
 
+    [Theory]
+    [InlineData("Default", new[] { "clip", "back", "middle", "endclip", "front" })]
+    [InlineData("", new[] { "clip", "back", "middle", "front", "endclip" })]
+    [InlineData("Front", new[] { "clip", "back", "middle", "front", "endclip" })]
+    public void A_camera_clip_holds_its_world_rectangle_for_the_layers_up_to_its_last(string lastLayer, string[] expected)
+    {
+        var world = new World();
+        SortingLayers.Names = ["Back", "Default", "Front"];
+        var cam = Scene.MakeCamera(new Vector3(1, 0, -10));
+        cam.WorldClip = new UiRect(-1, -2, 4, 3); // x from -1 to 3, y from -2 to 1
+        cam.ClipUpToLayer = lastLayer;
+        var names = new Dictionary<float, string>();
+        foreach (var (name, x, layer) in new[] { ("front", 0f, "Front"), ("middle", 1f, "Default"), ("back", 2f, "Back") })
+        {
+            var sprite = Scene.MakeSprite(name, new Vector3(x, 0, 0), layer, 0);
+            names[cam.WorldToScreenPoint(sprite.Transform.Position).X] = name;
+        }
+
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+
+        var seen = r.Calls.Where(c => c.Kind is "shape" or "clip" or "endclip").Select(c => c.Kind == "shape" ? names[c.Position.X] : c.Kind);
+        Assert.Equal(expected, seen);
+        // 96 pixels a unit, the camera's x at the screen's middle and its y at the middle height
+        var clip = r.Calls.First(c => c.Kind == "clip");
+        Assert.Equal(new Vector2(270 - 2 * 96, 480 - 96), clip.Position);
+        Assert.Equal(new Vector2(4 * 96, 3 * 96), clip.Size);
+    }
+
+    [Fact]
+    public void A_camera_without_a_clip_draws_everywhere()
+    {
+        var world = new World();
+        Scene.MakeCamera();
+        Scene.MakeSprite("any", Vector3.Zero);
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+        Assert.DoesNotContain("clip", r.Kinds);
+    }
+
     [Fact]
     public void The_sorted_drawables_are_kept_between_frames_and_sorted_again_only_after_a_change()
     {
@@ -138,6 +178,29 @@ public class SceneRendererTests : EngineStateReset
         Assert.Equal(rotation, shape.Rotation);
         Assert.Equal(new Vector2(96, 96), shape.Size);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, -90f, 0f, 90f)]
+    [InlineData(-1f, 1f, -90f, 0f, -90f)]   // mirrored: the tail that pointed right now points left
+    [InlineData(-1f, 1f, -90f, 20f, -110f)] // the parent's own turn comes after its mirror
+    [InlineData(1f, -1f, 30f, 0f, -150f)]   // mirrored up-down: turned the other way, drawn as a half turn more
+    [InlineData(-1f, -1f, 30f, 0f, 150f)]   // mirrored on both axes is a half turn, which keeps the child's sense
+    public void A_child_of_a_mirrored_parent_is_turned_the_other_way(float parentX, float parentY, float childTurn, float parentTurn, float drawn)
+    {
+        var world = new World();
+        Scene.MakeCamera();
+        var parent = new GameObject("body");
+        parent.Transform.LocalScale = new Vector3(parentX, parentY, 1);
+        parent.Transform.LocalRotation = parentTurn;
+        var tail = Scene.MakeSprite("tail", shape: ShapeKind.Triangle);
+        tail.Transform.SetParent(parent.Transform, keepWorld: false);
+        tail.Transform.LocalRotation = childTurn;
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+        Assert.Equal(Normal(drawn), Normal(r.Single("shape").Rotation), 3);
+    }
+
+    private static float Normal(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     [Fact]
     public void Image_sprites_pass_their_flips_and_a_centred_glyph_on_top()

@@ -14,6 +14,17 @@ public class SettingsStoreTests
         return culture;
     }
 
+    // Two saves: the backup holds "a" 1, the file "a" 2.
+    private static SettingsStore BackedUp(TempFolder dir)
+    {
+        var store = new SettingsStore(dir.Path);
+        store.SetInt("a", 1);
+        store.Save();
+        store.SetInt("a", 2);
+        store.Save();
+        return store;
+    }
+
     [Fact]
     public void All_three_types_round_trip_under_a_decimal_comma_culture()
     {
@@ -168,11 +179,7 @@ public class SettingsStoreTests
     {
         new World();
         using var dir = new TempFolder();
-        var store = new SettingsStore(dir.Path);
-        store.SetInt("a", 1);
-        store.Save();
-        store.SetInt("a", 2);
-        store.Save();
+        var store = BackedUp(dir);
         File.WriteAllText(store.FilePath, damaged);
 
         using var log = new LogCapture();
@@ -248,5 +255,176 @@ public class SettingsStoreTests
             Assert.Equal(12, new SettingsStore(dir.Path).GetInt("stars"));
         }
         finally { Settings.Use(null); }
+    }
+
+    // Where the data folder should be, something stands that is no folder.
+    public static TheoryData<string> UnusableFolders => new() { "a file", "a folder under a file" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void An_unusable_folder_keeps_the_settings_in_memory_says_so_once_and_saves_nothing(string what)
+    {
+        new World();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("data"), "not a folder");
+        var folder = what == "a file" ? dir.File("data") : Path.Combine(dir.File("data"), "Tidepool");
+
+        using var log = new LogCapture();
+        var store = SettingsStore.OpenOrKeepInMemory(folder);
+        Assert.True(store.InMemoryOnly);
+        store.SetInt("level", 6);
+        store.SetString("name", "Ada");
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+
+        Assert.Equal(6, store.GetInt("level"));
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.False(store.SetAsideAndUseBackup("a test"));
+        var error = Assert.Single(log.Of(LogKind.Error));
+        Assert.Contains(folder, error.Message);
+        Assert.Contains("nothing will be saved", error.Message);
+        Assert.Equal("not a folder", File.ReadAllText(dir.File("data")));
+    }
+
+    [Fact]
+    public void The_static_front_keeps_settings_in_memory_when_the_data_folder_cannot_be_made()
+    {
+        new World();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("data"), "");
+        using var log = new LogCapture();
+        try
+        {
+            Settings.Use(null);
+            DataFolder.Use(dir.File("data"));
+            Settings.SetInt("Mute", 1);
+            Assert.False(Settings.Save());
+            Assert.Equal(1, Settings.GetInt("Mute"));
+            Assert.True(Settings.Store.InMemoryOnly);
+            Assert.Single(log.Of(LogKind.Error), e => e.Message.Contains("nothing will be saved"));
+        }
+        finally
+        {
+            Settings.Use(null);
+            DataFolder.Use(null);
+        }
+    }
+
+    // Each way a save can fail: logged once however often it is tried, the old file kept, the
+    // values kept in memory, and the next good save writes them.
+    public static TheoryData<string> SaveFailures => new() { "serialise", "oversized", "write" };
+
+    [Theory]
+    [MemberData(nameof(SaveFailures))]
+    public void A_failing_save_is_logged_once_keeps_the_file_and_the_values_and_play_goes_on(string failure)
+    {
+        new World();
+        using var dir = new TempFolder();
+        var store = new SettingsStore(dir.Path);
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+        var before = File.ReadAllText(store.FilePath);
+
+        store.SetInt("coins", 2);
+        switch (failure)
+        {
+            case "serialise": SettingsStore.SerializeHook = () => throw new ArgumentException("the writer refuses a value"); break;
+            case "oversized": store.SetString("huge", new string('x', (int)SettingsStore.MaxFileBytes + 1)); break;
+            case "write": AtomicFile.StepHook = s => { if (s == "temp-written") throw new InvalidOperationException("disk on fire"); }; break;
+        }
+        using var log = new LogCapture();
+        try
+        {
+            for (int i = 0; i < 3; i++) Assert.False(store.Save());
+        }
+        finally
+        {
+            SettingsStore.SerializeHook = null;
+            AtomicFile.StepHook = null;
+        }
+
+        var error = Assert.Single(log.Of(LogKind.Error));
+        Assert.Contains("could not save settings", error.Message);
+        Assert.Equal(before, File.ReadAllText(store.FilePath));
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.True(store.HasUnsavedChanges);
+
+        store.DeleteKey("huge");
+        Assert.True(store.Save());
+        Assert.Equal(2, new SettingsStore(dir.Path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_file_above_the_size_cap_is_refused_kept_aside_and_the_backup_loaded()
+    {
+        new World();
+        using var dir = new TempFolder();
+        var store = BackedUp(dir);
+        using (var f = new FileStream(store.FilePath, FileMode.Append)) f.SetLength(SettingsStore.MaxFileBytes + 1);
+
+        using var log = new LogCapture();
+        Assert.Equal(1, new SettingsStore(dir.Path).GetInt("a"));
+        Assert.Single(dir.Names("settings.corrupt-*.json"));
+        Assert.Single(log.Of(LogKind.Error), e => e.Message.Contains("above the cap"));
+    }
+
+    [Fact]
+    public void A_file_set_aside_by_its_reader_gives_way_to_the_backup_keeping_changes_made_since()
+    {
+        new World();
+        using var dir = new TempFolder();
+        var store = new SettingsStore(dir.Path);
+        store.SetString("inventory", "seed:10");
+        store.SetInt("level", 4);
+        store.Save();
+        store.SetInt("inventory", 5); // the reader will find a number where it keeps a text
+        store.SetInt("level", 5);
+        store.Save();
+        var damaged = File.ReadAllText(store.FilePath);
+        var backup = File.ReadAllText(store.BackupPath);
+
+        var next = new SettingsStore(dir.Path);
+        next.SetString("Language", "German");
+        next.SetInt("level", 9);
+        Assert.True(next.SetAsideAndUseBackup("'inventory' is a number"));
+
+        Assert.Equal("seed:10", next.GetString("inventory"));
+        Assert.Equal(9, next.GetInt("level"));
+        Assert.Equal("German", next.GetString("Language"));
+        Assert.Equal(damaged, File.ReadAllText(dir.File(Assert.Single(dir.Names("settings.corrupt-*.json")))));
+        Assert.False(File.Exists(next.FilePath));
+
+        // two saves later the damaged state has reached neither the file nor the backup
+        Assert.True(next.Save());
+        Assert.Equal(backup, File.ReadAllText(next.BackupPath));
+        Assert.True(next.Save());
+        Assert.Equal(SettingKind.Text, new SettingsStore(dir.Path).KindOf("inventory"));
+        File.Copy(next.BackupPath, dir.File("settings.json"), overwrite: true);
+        Assert.Equal("seed:10", new SettingsStore(dir.Path).GetString("inventory"));
+    }
+
+    [Fact]
+    public void A_key_tells_its_type_its_value_as_text_and_whether_it_changed_since_the_load()
+    {
+        new World();
+        using var dir = new TempFolder();
+        var store = new SettingsStore(dir.Path);
+        store.SetInt("i", -6);
+        store.SetFloat("f", 6.5f);
+        store.SetString("s", "six");
+        Assert.Equal((SettingKind.Int, "-6"), (store.KindOf("i"), store.TextOf("i")));
+        Assert.Equal((SettingKind.Float, "6.5"), (store.KindOf("f"), store.TextOf("f")));
+        Assert.Equal((SettingKind.Text, "six"), (store.KindOf("s"), store.TextOf("s")));
+        Assert.Equal((SettingKind.None, ""), (store.KindOf("none"), store.TextOf("none")));
+
+        store.Save();
+        var loaded = new SettingsStore(dir.Path);
+        Assert.False(loaded.ChangedSinceLoad("i"));
+        loaded.SetInt("i", 1);
+        loaded.DeleteKey("s");
+        Assert.True(loaded.ChangedSinceLoad("i") && loaded.ChangedSinceLoad("s"));
+        Assert.False(loaded.ChangedSinceLoad("f"));
+        loaded.Save();
+        Assert.False(loaded.ChangedSinceLoad("i"));
     }
 }

@@ -44,6 +44,22 @@ public class PointerTests : UiTest
     }
 
     [Fact]
+    public void Quick_clicks_whose_press_and_release_fall_between_two_frames_each_click_the_button_once()
+    {
+        var canvas = MakeCanvas();
+        var clicks = new List<string>();
+        MakeButton("a", canvas, new Vector2(100, 100), new Vector2(100, 60), clicks);
+        MakeButton("b", canvas, new Vector2(300, 100), new Vector2(100, 60), clicks);
+        var script = new ScriptedInput();
+        Input.Source = script;
+
+        for (int i = 0; i < 6; i++) script.Click(At(i % 2 == 0 ? 100 : 300, 100)).Wait(2);
+        World.RunFrames(20);
+
+        Assert.Equal("a,b,a,b,a,b", string.Join(",", clicks));
+    }
+
+    [Fact]
     public void A_button_shows_its_pressed_tint_while_held_over_it_and_its_disabled_tint_when_not_interactable()
     {
         var canvas = MakeCanvas();
@@ -261,5 +277,22 @@ public class PointerTests : UiTest
         Tap(At(20, 20));
         Assert.False(field.IsFocused);
         Assert.Equal(new[] { "ab", "abc" }, ended);
+    }
+
+    [Fact]
+    public void A_password_field_shows_one_star_per_character_and_keeps_the_text()
+    {
+        var (field, shown, _) = MakeField(MakeCanvas());
+        field.ContentType = InputContentType.Password;
+
+        Tap(At(270, 300));
+        Type("pw:1 é");
+        Assert.Equal("pw:1 é", field.Value);
+        Assert.Equal("******|", shown.Value);
+        KeyPress(Key.Enter);
+        Assert.Equal("******", shown.Value);
+
+        field.ContentType = InputContentType.Standard;
+        Assert.Equal("pw:1 é", shown.Value);
     }
 }

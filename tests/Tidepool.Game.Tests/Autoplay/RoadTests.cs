@@ -9,23 +9,12 @@ namespace Tidepool.Game.Tests.Autoplay;
 /// </summary>
 public sealed class RoadTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tidepool-road-" + Guid.NewGuid().ToString("N"));
+    private readonly RunFolder folder = new("road");
     private readonly List<string> trace = new();
 
-    public RoadTests()
-    {
-        GameContent.Register();
-        ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
-        ProcessState.Reset();
-    }
+    private string dir => folder.Dir;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        Settings.Use(null);
-        DataFolder.Use(null);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     private RoadResult Road(int wins, int seed = 1)
     {
@@ -98,5 +87,34 @@ public sealed class RoadTests : IDisposable
         Assert.True(result.SimSeconds >= 90);
         Assert.Equal(2, result.Stored!.CurrentLevel);
         Assert.Equal(500, result.Stored.Seeds);
+        // the refill went by in simulated time, but the stored timer is on the real clock: the next
+        // life is due at most one refill from now, as it was on the road's own clock at its last save
+        var due = result.Stored.Profile.next_life_time;
+        Assert.InRange(due, DateTime.Now.AddSeconds(-5), DateTime.Now.AddMinutes(30).AddSeconds(1));
+    }
+
+    [Fact]
+    public void A_file_where_the_data_folder_should_be_lets_the_road_play_from_memory_and_says_nothing_was_stored()
+    {
+        File.WriteAllText(dir, "a file, not a folder");
+        var logs = new List<LogEntry>();
+        Log.MessageReceived += logs.Add;
+        RoadResult result;
+        try
+        {
+            result = new RoadRunner(1) { Trace = trace.Add }.Run(1, dir);
+        }
+        finally
+        {
+            Log.MessageReceived -= logs.Add;
+        }
+
+        Assert.True(result.StopReason == "", result.StopReason);
+        Assert.Equal(1, result.Wins);
+        Assert.Null(result.Stored);
+        Assert.Contains(result.Notes, n => n.StartsWith("nothing was stored", StringComparison.Ordinal));
+        Assert.Single(logs, l => l.Message.Contains("nothing will be saved"));
+        Assert.DoesNotContain(logs, l => l.Kind is LogKind.Exception or LogKind.Assertion);
+        Assert.Equal("a file, not a folder", File.ReadAllText(dir));
     }
 }

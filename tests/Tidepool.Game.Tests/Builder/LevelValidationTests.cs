@@ -24,6 +24,10 @@ public sealed class LevelValidationTests : IDisposable
         { "teleport", "slots[2] (2, 0).teleport" },
         { "outside", "slots[9] (5, 5).position" },
         { "colour id", "slots[0] (0, 0).color_id" },
+        { "move limit", "limit" },
+        { "no move limit", "limit" },
+        { "time limit", "limit" },
+        { "chip kind", "slots[5] (2, 1).chip" },
     };
 
     private static LevelProfile Record(string broken)
@@ -41,6 +45,10 @@ public sealed class LevelValidationTests : IDisposable
             case "teleport": cells[2].teleport = new int2(2, 5); break;
             case "outside": cells.Add(new SlotSettings(5, 5)); break;
             case "colour id": cells[0].color_id = 7; break;
+            case "move limit": level.limit = -1; break;
+            case "no move limit": level.limit = 0; break;
+            case "time limit": level.limitation = Limitation.Time; level.limit = 0; break;
+            case "chip kind": cells[5].chip = "NoSuchChip"; break;
         }
         return level;
     }
@@ -92,6 +100,69 @@ public sealed class LevelValidationTests : IDisposable
     {
         Templates.Instantiate("Levels");
         Assert.True(Level.all.Count >= 8);
+        Assert.DoesNotContain(fx.Game.Logs, l => l.Kind == LogKind.Error);
+    }
+
+    // A level set as authored in content: three small levels, the second with one field replaced.
+    private static string LevelSetJson(string field, string value)
+    {
+        string Profile(bool broken)
+        {
+            var fields = new Dictionary<string, string>
+            {
+                ["width"] = "2", ["height"] = "2", ["colorCount"] = "5", ["numberOfEachColorCount"] = "[1, 1, 1, 1, 1, 0]",
+                ["limitation"] = "\"Moves\"", ["limit"] = "20",
+                ["slots"] = "[{\"x\": 0, \"y\": 0, \"chip\": \"SimpleChip\"}, {\"x\": 1, \"y\": 0, \"chip\": \"SimpleChip\"}, " +
+                            "{\"x\": 0, \"y\": 1, \"chip\": \"SimpleChip\"}, {\"x\": 1, \"y\": 1, \"chip\": \"SimpleChip\"}]",
+            };
+            if (broken) fields[field] = value;
+            return "{" + string.Join(", ", fields.Select(f => $"\"{f.Key}\": {f.Value}")) + "}";
+        }
+        string Level(int n) => $"{{\"name\": \"Level{n}\", \"components\": [{{\"type\": \"Level\", \"profile\": {(field == "profile" && n == 2 ? value : Profile(n == 2))}}}]}}";
+        return $"{{\"name\": \"Levels\", \"children\": [{Level(1)}, {Level(2)}, {Level(3)}]}}";
+    }
+
+    // the field given to level 2, its value, and the field the error names
+    public static TheoryData<string, string, string> BadFields => new()
+    {
+        // a value of the wrong type, or one the field cannot hold
+        { "width", "\"nine\"", "width" },
+        { "limit", "\"ten\"", "limit" },
+        { "limit", "99999999999", "limit" },
+        { "colorCount", "1.5", "colorCount" },
+        { "target", "\"Treasure\"", "target" },
+        { "limitation", "7", "limitation" },
+        { "numberOfEachColorCount", "\"many\"", "numberOfEachColorCount" },
+        { "slots", "[{\"x\": \"a\", \"y\": 0}]", "slots[0].x" },
+        { "slots", "[{\"x\": 0, \"y\": 0, \"chip\": 5}]", "slots[0].chip" },
+        { "slots", "[{\"x\": 0, \"y\": 0, \"colour\": 1}]", "slots[0].colour" },
+        { "widht", "9", "widht" },
+        { "profile", "\"nine\"", "profile" },
+        // a value of the right type outside its range
+        { "width", "13", "width" },
+        { "limit", "-1", "limit" },
+        { "limit", "0", "limit" },
+        { "colorCount", "0", "colorCount" },
+        { "slots", "[{\"x\": 0, \"y\": 0, \"chip\": \"NoSuchChip\"}]", "slots[0] (0, 0).chip" },
+        { "slots", "[{\"x\": 5, \"y\": 0, \"chip\": \"SimpleChip\"}]", "slots[0] (5, 0).position" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void A_bad_field_in_the_level_set_drops_only_its_level_and_the_error_names_the_level_and_the_field(string field, string value, string named)
+    {
+        SceneLoader.LoadText(LevelSetJson(field, value), "templates/Levels.json");
+
+        Assert.Equal(new[] { 1, 3 }, Level.all.Keys.Order());
+        var error = Assert.Single(fx.Game.Logs.Where(l => l.Kind == LogKind.Error).Select(l => l.Message));
+        Assert.Contains("Level 'Level2' is not loaded: level 2: " + named + ":", error);
+    }
+
+    [Fact]
+    public void A_sound_level_set_from_content_loads_every_level()
+    {
+        SceneLoader.LoadText(LevelSetJson("limit", "20"), "templates/Levels.json");
+        Assert.Equal(new[] { 1, 2, 3 }, Level.all.Keys.Order());
         Assert.DoesNotContain(fx.Game.Logs, l => l.Kind == LogKind.Error);
     }
 }

@@ -175,4 +175,24 @@ public sealed class WinRewardTests : IDisposable
         Assert.Equal(250, UserProfileUtils.ReadProfileFromDevice().GetScore(2));
         Assert.Contains(fx.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("level 999"));
     }
+
+    [Theory]
+    // seeds and lives before the win, after it
+    [InlineData(2147483600, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, 600, 5)]
+    public void The_win_pays_seeds_and_the_life_back_up_to_the_largest_count(int seeds, int seedsAfter, int lives)
+    {
+        Register(1, 2);
+        var profile = fx.Profile();
+        profile["seed"] = seeds;
+        profile["life"] = lives == int.MaxValue ? int.MaxValue : lives - 1;
+        Won(1, 250);
+
+        PagesAfterWin();
+
+        Assert.Equal(seedsAfter, profile["seed"]);
+        Assert.Equal(lives, profile["life"]);
+        Assert.Equal(seedsAfter, UserProfileUtils.ReadProfileFromDevice()["seed"]);
+    }
 }

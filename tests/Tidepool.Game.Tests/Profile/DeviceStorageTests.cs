@@ -199,18 +199,19 @@ public sealed class DeviceStorageTests : IDisposable
         Assert.Contains(stored, warning.Message);
     }
 
+    // Values set in memory only: there is no file to keep aside (files are DamagedSettingsTests').
     [Fact]
-    public void Values_stored_under_the_wrong_type_are_ignored_with_a_warning()
+    public void Values_of_the_wrong_type_are_read_when_they_make_sense_and_else_ignored_with_a_warning()
     {
         Settings.SetString("Profile_current_level", "12");
         Settings.SetInt("Profile_inventory", 5);
 
         var p = UserProfileUtils.ReadProfileFromDevice();
 
-        Assert.Equal(1, p.current_level);
+        Assert.Equal(12, p.current_level);
         Assert.Empty(p.inventory);
-        Assert.Contains(fx.Warnings, w => w.Message.Contains("'Profile_current_level' is not an integer"));
-        Assert.Contains(fx.Warnings, w => w.Message.Contains("'Profile_inventory' is not a text"));
+        Assert.Contains(fx.Warnings, w => w.Message.Contains("'Profile_current_level' is the text \"12\", not an integer; read it as 12"));
+        Assert.Contains(fx.Warnings, w => w.Message.Contains("'Profile_inventory' is the integer 5, not a text, and reads as none"));
     }
 
     [Fact]

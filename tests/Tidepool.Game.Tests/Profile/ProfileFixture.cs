@@ -58,11 +58,13 @@ internal sealed class ProfileFixture : IDisposable
         Game.Dispose();
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         ProfileAssistant.main = null;
         ProjectParameters.main = null;
         DebugPanel.main = null;
+        // a language left by an earlier scene test would translate the texts these tests compare with keys
+        LocalizationAssistant.main = null;
         ItemCounter.refresh = delegate { };
         UIAssistant.onShowPage = delegate { };
         ProfileAssistant.onConnectionStarted = delegate { };

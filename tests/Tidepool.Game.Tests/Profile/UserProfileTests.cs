@@ -27,6 +27,26 @@ public sealed class UserProfileTests : IDisposable
         Assert.Equal(stored, p["seed"]);
     }
 
+    // before, amount, after, whether the counter being full is said
+    [Theory]
+    [InlineData(2147483600, 500, int.MaxValue, true)]
+    [InlineData(int.MaxValue, 1, int.MaxValue, true)]
+    [InlineData(int.MaxValue - 500, 500, int.MaxValue, false)]
+    [InlineData(3000, 500, 3500, false)]
+    [InlineData(null, 500, 500, false)]
+    [InlineData(10, -30, 0, false)]
+    [InlineData(int.MaxValue, int.MinValue, 0, false)]
+    public void A_grant_saturates_at_the_largest_count_instead_of_wrapping_to_zero(int? before, int amount, int after, bool full)
+    {
+        var p = new UserProfile();
+        if (before is int b) p["seed"] = b;
+
+        p.Add("seed", amount);
+
+        Assert.Equal(after, p["seed"]);
+        Assert.Equal(full, fx.Warnings.Any(w => w.Message.Contains("counter 'seed' is full")));
+    }
+
     [Fact]
     public void Spending_more_than_there_is_leaves_zero()
     {

@@ -61,19 +61,22 @@ public sealed class DinaLabelRefreshTests : IDisposable
     }
 
     [Fact]
-    public void A_mask_naming_no_word_keeps_the_text_it_had()
+    public void A_mask_naming_no_word_reads_empty_and_is_built_again_once_mended()
     {
         fx.Session.movesCount = 9;
-        var label = Label("Moves: {m}", ("m", "CurrentMoves"));
+        var label = Label("Moves: {m}{x}", ("m", "CurrentMoves"));
         label.masks.Add(new DinaLabel.Mask("x") { value = "NoSuchWord" });
         fx.Session.movesCount = 8;
         label.UpdateLabel();
-        Assert.Equal("Moves: 9", label.label!.Value);
+        Assert.Equal("Moves: 8", label.label!.Value);
         Assert.Contains(fx.Game.Logs, l => l.Message.Contains("no word 'NoSuchWord'"));
-
-        // once the mask is mended the label catches up
-        label.masks.RemoveAt(1);
+        var built = label.label.Value;
         label.UpdateLabel();
-        Assert.Equal("Moves: 8", label.label.Value);
+        Assert.Same(built, label.label.Value);
+
+        // once the mask names a word the label catches up
+        label.masks[1].value = "CurrentMoves";
+        label.UpdateLabel();
+        Assert.Equal("Moves: 88", label.label.Value);
     }
 }

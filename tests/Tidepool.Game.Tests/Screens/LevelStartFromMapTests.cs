@@ -22,13 +22,7 @@ public sealed class LevelStartFromMapTests : IDisposable
         fx.Dispose();
     }
 
-    private void Tap(ScriptedInput input, string path)
-    {
-        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
-        var rect = fx.World.Find(path)!.GetComponent<RectTransform>()!;
-        input.Tap(rect.ScreenRect.Center);
-        fx.World.RunFrames(4);
-    }
+    private void Tap(ScriptedInput input, string path) => SceneTaps.Tap(fx.World, input, path);
 
     [Fact]
     public void Two_taps_open_the_popup_and_start_the_first_level_with_a_life_spent()

@@ -11,7 +11,14 @@ public sealed class PlayResult
     public int Level;
     public int Seed;
     public string Player = "";
+
+    /// <summary>The level's goal kind (its <c>FieldTarget</c> name); "-" for a level that could not be read.</summary>
+    public string Goal = "-";
+
     public PlayOutcome Outcome = PlayOutcome.Error;
+
+    /// <summary>On a duel: the cells under the player's jam and under the opponent's when the duel was decided.</summary>
+    public int? JamA, JamB;
 
     /// <summary>Swipes the player made.</summary>
     public int Moves;
@@ -32,6 +39,12 @@ public sealed class PlayResult
 
     /// <summary>The power-ups made and set off and the mixes run, by kind.</summary>
     public readonly PowerupTally Powerups = new();
+
+    /// <summary>The boosters used, by kind (runs with boosters).</summary>
+    public readonly BoosterTally Boosters = new();
+
+    /// <summary>The run played with boosters, so its line gives them.</summary>
+    public bool CountsBoosters;
 
     /// <summary>What went wrong, one line each, the first few of each kind.</summary>
     public readonly List<string> Details = new();
@@ -56,9 +69,11 @@ public sealed class PlayResult
     public void Note(string text) => Details.Add(text);
 
     public string Summary() =>
-        $"level={Level} seed={Seed} player={Player} outcome={Outcome.ToString().ToLowerInvariant()} moves={Moves} score={Score} " +
+        $"level={Level} seed={Seed} player={Player} goal={Goal} outcome={Outcome.ToString().ToLowerInvariant()} moves={Moves} score={Score} " +
         $"swaps={Swaps} sim_s={SimSeconds.ToString("0.0", CultureInfo.InvariantCulture)} exceptions={Exceptions} invariant_failures={Failures} " +
-        $"made={PowerupTally.Field(Powerups.Made)} set_off={PowerupTally.Field(Powerups.SetOff)} mixes={PowerupTally.Field(Powerups.Mixes)}";
+        $"made={PowerupTally.Field(Powerups.Made)} set_off={PowerupTally.Field(Powerups.SetOff)} mixes={PowerupTally.Field(Powerups.Mixes)}" +
+        (JamA is { } a && JamB is { } b ? $" jam_a={a} jam_b={b}" : "") +
+        (CountsBoosters ? " boosters_used=" + Boosters.Field() : "");
 
     /// <summary>The result a summary line states; none for a line that is not one.</summary>
     public static PlayResult? Parse(string line)
@@ -79,9 +94,23 @@ public sealed class PlayResult
             || !fields.TryGetValue("sim_s", out var sim) || !float.TryParse(sim, CultureInfo.InvariantCulture, out r.SimSeconds))
             return null;
         r.Player = player;
+        if (fields.TryGetValue("goal", out var goal)) r.Goal = goal;
+        // the jam of a duel is given for both sides or not at all
+        bool hasA = fields.ContainsKey("jam_a"), hasB = fields.ContainsKey("jam_b");
+        if (hasA || hasB)
+        {
+            if (!Int(fields, "jam_a", out var jamA) || !Int(fields, "jam_b", out var jamB)) return null;
+            r.JamA = jamA;
+            r.JamB = jamB;
+        }
         // the power-up counts are optional; when given they must read
         foreach (var (key, counts) in new[] { ("made", r.Powerups.Made), ("set_off", r.Powerups.SetOff), ("mixes", r.Powerups.Mixes) })
             if (fields.TryGetValue(key, out var text) && !PowerupTally.TryReadField(text, counts)) return null;
+        if (fields.TryGetValue("boosters_used", out var used))
+        {
+            if (!BoosterTally.TryRead(used, r.Boosters)) return null;
+            r.CountsBoosters = true;
+        }
         return r;
     }
 

@@ -44,6 +44,26 @@ public sealed class RoadResult
     /// <summary>Simulated seconds the whole road took.</summary>
     public float SimSeconds;
 
+    /// <summary>How the sign-in ended ("finished", or why not); null when the road did not sign in.</summary>
+    public string? SignIn;
+
+    /// <summary>The profile in memory right after the sign-in (the merge's result).</summary>
+    public string? Merged;
+
+    /// <summary>How the last cloud save after the road ended; null offline.</summary>
+    public string? CloudSave;
+
     /// <summary>The profile as the game reads it back from the data folder after the road.</summary>
     public StoredProfile? Stored;
+
+    /// <summary>The stored profile before the road (roads with boosters).</summary>
+    public StoredProfile? Before;
+
+    /// <summary>The boosters the road used, by kind.</summary>
+    public readonly Play.BoosterTally Boosters = new();
+
+    /// <summary>Goods bought in the store, by counter key, and the seeds paid for them.</summary>
+    public readonly SortedDictionary<string, int> Bought = new(StringComparer.Ordinal);
+
+    public int SeedsSpent;
 }

@@ -47,5 +47,14 @@ public sealed class StoredProfile
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"current_level={CurrentLevel} seed={Seeds} life={Lives} stars={Profile["stars"]} first_run_granted={(FirstGame ? "yes" : "no")} " +
-        $"next_life_time={Profile.next_life_time:yyyy-MM-dd'T'HH:mm:ss}");
+        $"next_life_time={Profile.next_life_time:yyyy-MM-dd'T'HH:mm:ss}") + Account(Profile);
+
+    // The account a signed-in profile belongs to, and its best scores.
+    private static string Account(UserProfile p) =>
+        (p.facebookID.Length > 0 ? " facebookID=" + p.facebookID : "") +
+        " best=" + (p.score.Count == 0 ? "-" : string.Join(",", p.score.Select(e => string.Create(CultureInfo.InvariantCulture, $"{e.Key}:{e.Value}"))));
+
+    /// <summary>A profile in memory, in the form of the stored profile's line.</summary>
+    public static string Describe(UserProfile p) => string.Create(CultureInfo.InvariantCulture,
+        $"current_level={p.current_level} seed={p["seed"]} life={p["life"]} stars={p["stars"]}") + Account(p);
 }

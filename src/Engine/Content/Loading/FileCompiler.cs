@@ -256,22 +256,39 @@ internal sealed class FileCompiler
         var late = new List<FieldPlan>();
         var events = new List<EventPlan>();
         var seen = new HashSet<MemberAccess>();
+        var fieldErrors = new List<ContentException>();
+        bool ownsFieldErrors = typeof(IContentFieldErrors).IsAssignableFrom(type);
         foreach (var p in c.EnumerateObject())
         {
             if (p.Name == "type") continue;
-            var fw = cw.Member(p.Name);
-            var member = MemberAccess.Find(type, p.Name) ?? throw fw.Fail($"{type.Name} has no field '{p.Name}'");
-            if (!seen.Add(member)) throw fw.Fail($"{member.Name} is given twice");
-            if (EventShape.Of(member.Type) is { } shape)
+            int mark = references.Count;
+            try
             {
-                events.Add(Event(p.Value, member, shape, fw));
-                continue;
+                Field(p, type, cw.Member(p.Name), seen, immediate, late, events);
             }
-            if (!member.CanSet) throw fw.Fail($"{type.Name}.{member.Name} cannot be set");
-            var plan = new FieldPlan(member, values.Compile(p.Value, member.Type, fw), fw);
-            (plan.Value.HasReferences ? late : immediate).Add(plan);
+            catch (ContentException ex) when (ownsFieldErrors)
+            {
+                // the component answers for it: the field keeps its default and the file loads
+                references.RemoveRange(mark, references.Count - mark);
+                fieldErrors.Add(ex);
+            }
         }
-        return new ComponentPlan(type, immediate.ToArray(), late.ToArray(), events.ToArray());
+        return new ComponentPlan(type, immediate.ToArray(), late.ToArray(), events.ToArray(), fieldErrors.ToArray());
+    }
+
+    private void Field(JsonProperty p, Type type, Where fw, HashSet<MemberAccess> seen,
+        List<FieldPlan> immediate, List<FieldPlan> late, List<EventPlan> events)
+    {
+        var member = MemberAccess.Find(type, p.Name) ?? throw fw.Fail($"{type.Name} has no field '{p.Name}'");
+        if (!seen.Add(member)) throw fw.Fail($"{member.Name} is given twice");
+        if (EventShape.Of(member.Type) is { } shape)
+        {
+            events.Add(Event(p.Value, member, shape, fw));
+            return;
+        }
+        if (!member.CanSet) throw fw.Fail($"{type.Name}.{member.Name} cannot be set");
+        var plan = new FieldPlan(member, values.Compile(p.Value, member.Type, fw), fw);
+        (plan.Value.HasReferences ? late : immediate).Add(plan);
     }
 
     // ----- events -----

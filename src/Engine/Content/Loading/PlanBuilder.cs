@@ -85,6 +85,7 @@ internal static class PlanBuilder
             {
                 var component = obj.AddComponent(c.Type);
                 foreach (var f in c.Immediate) f.Apply(Scope, component, obj);
+                if (c.FieldErrors.Length > 0 && component is IContentFieldErrors owner) owner.ContentFieldErrors(c.FieldErrors);
                 if (c.Late.Length > 0 || c.Events.Length > 0) late.Add((component, obj, c));
             }
             foreach (var child in node.Children) Make(child, obj.Transform, top: false);

@@ -28,9 +28,12 @@ internal sealed class NodePlan
     public NodePlan[] Children { get; set; } = [];
 }
 
-internal sealed class ComponentPlan(Type type, FieldPlan[] immediate, FieldPlan[] late, EventPlan[] events)
+internal sealed class ComponentPlan(Type type, FieldPlan[] immediate, FieldPlan[] late, EventPlan[] events, ContentException[]? fieldErrors = null)
 {
     public Type Type { get; } = type;
+
+    /// <summary>Fields left at their defaults, for a component that answers for them (<see cref="IContentFieldErrors"/>).</summary>
+    public ContentException[] FieldErrors { get; } = fieldErrors ?? [];
 
     /// <summary>Fields without references, set as the component is added.</summary>
     public FieldPlan[] Immediate { get; } = immediate;
