@@ -16,6 +16,16 @@ public sealed class Image : Graphic
     /// <summary>An image under content/; drawn instead of the shape when set.</summary>
     public string? ImagePath { get; set; }
 
+    /// <summary>A decoded picture (a download); drawn instead of the image or shape when set.</summary>
+    public Picture? Picture { get; set; }
+
+    /// <summary>Text drawn centred on the shape (a letter, a symbol); none when empty or over a picture.</summary>
+    public string? Glyph { get; set; }
+    public Color GlyphColor { get; set; } = Color.Black;
+
+    /// <summary>Glyph height as a share of the drawn height.</summary>
+    public float GlyphScale { get; set; } = 0.6f;
+
     public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Outline width in canvas units; 0 draws none.</summary>
@@ -61,12 +71,26 @@ public sealed class Image : Graphic
         if (color.A <= 0 && !hasOutline) return;
 
         var renderer = context.Renderer;
+        if (Picture is { } picture)
+        {
+            context.Place(r, localToCanvas, out var pc, out var ps, out var pr);
+            if (fillAmount >= 1)
+            {
+                renderer.DrawPicture(picture, pc, ps, pr, color);
+                return;
+            }
+            context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
+            if (!context.IsClippedAway) renderer.DrawPicture(picture, pc, ps, pr, color);
+            context.PopClip();
+            return;
+        }
         if (string.IsNullOrEmpty(ImagePath))
         {
             if (fillAmount < 1) r = r with { Width = r.Width * fillAmount };
             context.Place(r, localToCanvas, out var center, out var size, out var rot);
             float outlinePx = hasOutline ? OutlineWidth * UiSpace.AxisScale(localToCanvas).X * context.Scale : 0;
             renderer.DrawShape(Shape, center, size, rot, color, hasOutline ? outline : Color.Clear, outlinePx);
+            if (!string.IsNullOrEmpty(Glyph)) DrawGlyph(renderer, center, size);
             return;
         }
 
@@ -79,6 +103,14 @@ public sealed class Image : Graphic
         context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
         if (!context.IsClippedAway) renderer.DrawImage(ImagePath, c, s, rotation, color);
         context.PopClip();
+    }
+
+    private void DrawGlyph(IRenderer renderer, Vector2 center, Vector2 size)
+    {
+        float fontSize = MathF.Abs(size.Y) * GlyphScale;
+        if (fontSize <= 0) return;
+        var measured = renderer.MeasureText(Glyph!, fontSize);
+        renderer.DrawText(Glyph!, center - measured * 0.5f, fontSize, Faded(GlyphColor * Tint), ReadOnlySpan<Color>.Empty);
     }
 
     /// <summary>Animated properties: those of every graphic and fillAmount (or fill).</summary>
