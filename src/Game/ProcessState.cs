@@ -64,5 +64,12 @@ public static class ProcessState
         SpinWheel.lastReward = "";
         LocalAchievement.main = null;
         LocalAchievement.onAchieveGet = delegate { };
+        FishTankManager.main = null;
+        FishItemControl.main = null;
+        FishTankItem.cam = null;
+        ScreenTouch.main = null;
+        ReefholdStore.main = null;
+        ReefholdStoreItemInfo.main = null;
+        TankItemRecords.Clear();
     }
 }
