@@ -19,13 +19,17 @@ public static class AvatarPainter
     public static byte[] Pixels(string accountName)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(accountName));
-        var ground = FromHue(hash[0] / 255f, 0.55f, 0.80f);
-        var skin = FromHue(0.07f + hash[1] / 255f * 0.05f, 0.35f + hash[2] / 255f * 0.3f, 0.95f - hash[3] / 255f * 0.45f);
-        var hair = FromHue(hash[4] / 255f, 0.6f, 0.25f + hash[5] / 255f * 0.5f);
-        var eye = new Rgb(0.12f, 0.12f, 0.16f);
-        float eyeGap = 0.13f + hash[6] / 255f * 0.06f;
-        float smile = 0.10f + hash[7] / 255f * 0.08f;
-        float hairLine = 0.28f + hash[8] / 255f * 0.12f;
+        var look = new Look
+        {
+            Ground = FromHue(hash[0] / 255f, 0.65f, 0.72f),
+            Shirt = FromHue(hash[9] / 255f, 0.6f, 0.45f),
+            Skin = FromHue(0.06f + hash[1] / 255f * 0.05f, 0.45f + hash[2] / 255f * 0.3f, 0.88f - hash[3] / 255f * 0.5f),
+            Hair = FromHue(hash[4] / 255f, 0.55f, 0.18f + hash[5] / 255f * 0.45f),
+            EyeGap = 0.1f + hash[6] / 255f * 0.04f,
+            Smile = 0.08f + hash[7] / 255f * 0.04f,
+            HairLine = 0.12f + hash[8] / 255f * 0.10f,
+            LongHair = (hash[10] & 1) == 1,
+        };
 
         var pixels = new byte[Size * Size * 4];
         for (int y = 0; y < Size; y++)
@@ -38,7 +42,7 @@ public static class AvatarPainter
                     // unit square, y up, centre at (0.5, 0.5)
                     float u = (x + 0.25f + 0.5f * (s & 1)) / Size;
                     float v = 1f - (y + 0.25f + 0.5f * (s >> 1)) / Size;
-                    var c = Shade(u, v, ground, skin, hair, eye, eyeGap, smile, hairLine);
+                    var c = Shade(u, v, look);
                     r += c.R; g += c.G; b += c.B;
                 }
                 int i = (y * Size + x) * 4;
@@ -51,23 +55,41 @@ public static class AvatarPainter
         return pixels;
     }
 
-    private static Rgb Shade(float u, float v, Rgb ground, Rgb skin, Rgb hair, Rgb eye, float eyeGap, float smile, float hairLine)
+    private sealed class Look
     {
-        float dx = u - 0.5f, dy = v - 0.47f;
-        float head = dx * dx / (0.34f * 0.34f) + dy * dy / (0.38f * 0.38f);
-        if (head > 1f) return ground;
+        public Rgb Ground, Shirt, Skin, Hair;
+        public float EyeGap, Smile, HairLine;
+        public bool LongHair;
+    }
+
+    private static readonly Rgb Eye = new(0.12f, 0.12f, 0.16f);
+
+    private static Rgb Shade(float u, float v, Look look)
+    {
+        // shoulders in the shirt's colour along the bottom
+        float sx = u - 0.5f, sy = v + 0.02f;
+        bool shoulders = sx * sx / (0.42f * 0.42f) + sy * sy / (0.24f * 0.24f) <= 1f;
+        float dx = u - 0.5f, dy = v - 0.55f;
+        float head = dx * dx / (0.27f * 0.27f) + dy * dy / (0.31f * 0.31f);
+        if (head > 1f)
+        {
+            // long hair falls behind the head to the shoulders
+            float hy = dy + 0.04f;
+            if (look.LongHair && !shoulders && dx * dx / (0.33f * 0.33f) + hy * hy / (0.37f * 0.37f) <= 1f) return look.Hair;
+            return shoulders ? look.Shirt : look.Ground;
+        }
         // the hair covers the top of the head
-        if (dy > hairLine - 0.5f * dx * dx) return hair;
+        if (dy > look.HairLine - 0.9f * dx * dx) return look.Hair;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            float ex = u - (0.5f + side * eyeGap), ey = v - 0.53f;
-            if (ex * ex + ey * ey < 0.045f * 0.045f) return eye;
+            float ex = u - (0.5f + side * look.EyeGap), ey = v - 0.58f;
+            if (ex * ex + ey * ey < 0.035f * 0.035f) return Eye;
         }
         // the smile: a band of an arc below the eyes
-        float mx = u - 0.5f, my = v - 0.42f;
+        float mx = u - 0.5f, my = v - 0.52f;
         float d = MathF.Sqrt(mx * mx + my * my);
-        if (my < -0.02f && MathF.Abs(d - smile) < 0.018f) return eye;
-        return skin;
+        if (my < -0.03f && MathF.Abs(d - look.Smile) < 0.016f) return Eye;
+        return look.Skin;
     }
 
     private static Rgb FromHue(float h, float s, float l)
