@@ -204,4 +204,21 @@ public sealed class PictureTests : IDisposable
         // pictures stay in the cache until replaced
         Assert.True(holder.userAvatars.ContainsKey(bob));
     }
+
+    [Fact]
+    public void A_leaders_face_is_set_from_an_address_on_the_host_only()
+    {
+        fx.Holder();
+        var leader = new Leader { id = "x", name = "bob" };
+        var picture = new Uri(fx.Host.Address, $"social/graph/{Bob().facebookID}/picture").ToString();
+        var runner = new GameObject("Runner").AddComponent<LeaderboardAssistant>();
+
+        var refused = runner.StartRoutine(LeaderboardAssistant.SetLeaderFace(leader, "https://faces.invalid/bob.png"));
+        fx.RunUntil(() => refused.IsDone, "the refusal");
+        Assert.Null(leader.face);
+
+        var load = runner.StartRoutine(LeaderboardAssistant.SetLeaderFace(leader, picture));
+        fx.RunUntil(() => load.IsDone, "the face");
+        Assert.Equal(AvatarPainter.Pixels("bob"), leader.face!.Picture!.Rgba);
+    }
 }
