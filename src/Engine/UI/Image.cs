@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Tidepool.Engine;
 
 /// <summary>
-/// A filled rect: one of the drawn shapes (with an optional outline), or an image file under
-/// content/ when <see cref="ImagePath"/> is set. <see cref="FillAmount"/> below 1 shows only the
-/// left part, for bars: a shape is drawn narrower, an image is cut off by a clip.
+/// A filled rect: one of the drawn shapes (with an optional outline and glyph), an image file
+/// under content/ when <see cref="ImagePath"/> is set, or a decoded <see cref="Picture"/>.
+/// <see cref="FillAmount"/> below 1 shows only the left part, for bars: a shape is drawn
+/// narrower, an image or picture is cut off by a clip.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -71,20 +72,7 @@ public sealed class Image : Graphic
         if (color.A <= 0 && !hasOutline) return;
 
         var renderer = context.Renderer;
-        if (Picture is { } picture)
-        {
-            context.Place(r, localToCanvas, out var pc, out var ps, out var pr);
-            if (fillAmount >= 1)
-            {
-                renderer.DrawPicture(picture, pc, ps, pr, color);
-                return;
-            }
-            context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
-            if (!context.IsClippedAway) renderer.DrawPicture(picture, pc, ps, pr, color);
-            context.PopClip();
-            return;
-        }
-        if (string.IsNullOrEmpty(ImagePath))
+        if (Picture is null && string.IsNullOrEmpty(ImagePath))
         {
             if (fillAmount < 1) r = r with { Width = r.Width * fillAmount };
             context.Place(r, localToCanvas, out var center, out var size, out var rot);
@@ -97,12 +85,18 @@ public sealed class Image : Graphic
         context.Place(r, localToCanvas, out var c, out var s, out var rotation);
         if (fillAmount >= 1)
         {
-            renderer.DrawImage(ImagePath, c, s, rotation, color);
+            DrawPictureOrImage(renderer, c, s, rotation, color);
             return;
         }
         context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
-        if (!context.IsClippedAway) renderer.DrawImage(ImagePath, c, s, rotation, color);
+        if (!context.IsClippedAway) DrawPictureOrImage(renderer, c, s, rotation, color);
         context.PopClip();
+    }
+
+    private void DrawPictureOrImage(IRenderer renderer, Vector2 center, Vector2 size, float rotation, Color color)
+    {
+        if (Picture is { } picture) renderer.DrawPicture(picture, center, size, rotation, color);
+        else renderer.DrawImage(ImagePath!, center, size, rotation, color);
     }
 
     private void DrawGlyph(IRenderer renderer, Vector2 center, Vector2 size)

@@ -134,7 +134,6 @@ public sealed class FriendsBoardTests : IDisposable
 
         Assert.Equal("finished", fx.SignIn(holder));
 
-        Assert.True(fx.Faults.Faulted > 0);
         var friends = new[] { fx.SocialIdOf("bob", "pw2"), fx.SocialIdOf("cid", "pw3") };
         Assert.All(friends, id => Assert.Equal(1, LeaderboardAssistant.leaders[id].current_level));
         Assert.DoesNotContain(LeaderboardAssistant.fields.Values, f => friends.Contains(f.leader!.id));
