@@ -57,6 +57,24 @@ public sealed class LeaderboardSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_popup_with_its_rows_and_pictures_shown_allocates_nothing_per_frame()
+    {
+        SceneManager.LoadSceneImmediate("ThreeMatch");
+        fx.World.RunFrames(3);
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+        var reader = new LeaderboardReader(1);
+        reader.Read(fx.World);
+        Assert.Equal("", reader.StopReason);
+        fx.World.RunSeconds(2f);
+        // the lives routine makes a new one-second wait each tick; that is the profile's, not the board's
+        ProfileAssistant.main!.StopAllRoutines();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.World.RunFrames(90);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes in 90 frames");
+    }
+
+    [Fact]
     public void The_maps_buttons_show_the_player_on_their_level_and_a_bot_on_each_bots_level()
     {
         SceneManager.LoadSceneImmediate("ThreeMatch");
