@@ -89,22 +89,57 @@ public sealed class ContentAssistant : Behaviour
     // so it starts exactly as a copy made at that moment would; used ones are not taken back.
 
     private readonly Dictionary<string, Stack<PrebuiltCopy>> prepared = new();
+
+    /// <summary>Whether <see cref="GetItem(string)"/> hands out the copies made ahead; off while a board is built, whose own pieces are made anew.</summary>
+    public bool handsOutPrepared = true;
     private readonly HashSet<string> warmed = new();
 
-    /// <summary>Makes one more copy of the template ahead of its use.</summary>
+    /// <summary>
+    /// Makes one more copy of the template ahead of its use, in the current world: the one
+    /// <see cref="GetItem(string)"/> makes its objects in (a registry kept from another world, as a
+    /// headless tool's first look at the content leaves one, hands out copies of the current one).
+    /// </summary>
     public void Prepare(Template template)
     {
         if (!prepared.TryGetValue(template.Name, out var copies)) prepared[template.Name] = copies = new Stack<PrebuiltCopy>();
-        copies.Push(template.Prebuild(World));
+        copies.Push(template.Prebuild(Engine.World.Current));
     }
 
-    /// <summary>Copies of the named template waiting to be handed out.</summary>
-    public int Prepared(string name) => prepared.TryGetValue(name, out var copies) ? copies.Count : 0;
+    /// <summary>Copies of the named template waiting to be handed out in the current world.</summary>
+    public int Prepared(string name)
+    {
+        if (!prepared.TryGetValue(name, out var copies)) return 0;
+        DropOtherWorlds(copies);
+        return copies.Count;
+    }
 
     /// <summary>A copy made ahead, now in the scene at the position (the template's own place when none is given); none when no copy waits.</summary>
-    public GameObject? TakePrepared(string name, Vector3? position) =>
-        prepared.TryGetValue(name, out var copies) && copies.TryPop(out var copy) ? copy.Take(position) : null;
+    public GameObject? TakePrepared(string name, Vector3? position)
+    {
+        if (!handsOutPrepared || !prepared.TryGetValue(name, out var copies)) return null;
+        DropOtherWorlds(copies);
+        return copies.TryPop(out var copy) ? copy.Take(position) : null;
+    }
 
-    /// <summary>Records a template as warmed in this scene; false when it was already.</summary>
-    public bool MarkWarmed(string name) => warmed.Add(name);
+    // Copies made in a world that is no longer the current one are never handed out: they go.
+    private static void DropOtherWorlds(Stack<PrebuiltCopy> copies)
+    {
+        if (copies.Count == 0 || !Engine.World.HasCurrent) return;
+        var current = Engine.World.Current;
+        while (copies.TryPeek(out var top) && top.Root?.World != current) copies.Pop().Discard();
+    }
+
+    /// <summary>Records a template as warmed in this scene (of the current world); false when it was already.</summary>
+    public bool MarkWarmed(string name)
+    {
+        var current = Engine.World.Current;
+        if (warmedIn != current)
+        {
+            warmed.Clear();
+            warmedIn = current;
+        }
+        return warmed.Add(name);
+    }
+
+    private World? warmedIn;
 }

@@ -4,14 +4,16 @@ using Tidepool.Engine;
 namespace Tidepool.Game;
 
 /// <summary>
-/// What a level start does behind "Loading" so that play never waits on a first time. While the
-/// board is built (<see cref="Warm"/>): every template the board can make is built once unseen
-/// (its types, members and assets looked up), the code of the kinds those templates carry and of
-/// the board's own parts is compiled, the mix handlers the rules name are bound. Once it stands
-/// (<see cref="Prepare"/>): copies of the pieces and bubbles a cascade makes are made ahead for
-/// the registry to hand out (<see cref="ContentAssistant.Prepare"/>). Templates are warmed once
+/// What a level start does behind "Loading" so that play never waits on a first time, all of it
+/// beside the board's build (<see cref="Run"/>): every template the board can make is built once
+/// unseen (its types, members and assets looked up), the code of the kinds those templates carry
+/// and of the board's own parts is compiled, the mix handlers the rules name are bound; then
+/// copies of the pieces and bubbles a cascade makes are made ahead for the registry to hand out
+/// (<see cref="ContentAssistant.Prepare"/>), and the heap is collected. Templates are warmed once
 /// per scene; the copies are topped up at every start. The work is a fixed amount a frame, so a
-/// headless run takes the same frames however fast the machine is.
+/// headless run takes the same frames however fast the machine is; and it never makes the
+/// loading longer: what the build leaves undone is finished in the build's last frame
+/// (<see cref="Finish"/>), so a level starts on the same frame as without it.
 /// </summary>
 public static class LevelWarmup
 {
@@ -32,8 +34,8 @@ public static class LevelWarmup
     // types whose code was compiled ahead in this process
     private static readonly HashSet<Type> Compiled = new();
 
-    /// <summary>The warm-up beside the board's build.</summary>
-    public static IEnumerator Warm(ContentAssistant registry, SessionAssistant? session, LevelProfile level)
+    /// <summary>The warm-up, run as a routine beside the board's build; flat, so <see cref="Finish"/> can run what is left of it at once.</summary>
+    public static IEnumerator Run(ContentAssistant registry, SessionAssistant? session, LevelProfile level)
     {
         var types = new List<Type>();
         int done = 0;
@@ -46,7 +48,7 @@ public static class LevelWarmup
             foreach (var type in template.ComponentTypes())
                 if (!types.Contains(type)) types.Add(type);
             if (!registry.MarkWarmed(template.Name)) continue;
-            template.Warm(registry.World);
+            template.Warm(World.Current);
             if (++done % TemplatesPerFrame == 0) yield return null;
         }
 
@@ -69,13 +71,11 @@ public static class LevelWarmup
 
         // the hint's and the reshuffle check's searches: two kept lists
         session?.PrepareMoveSearch((int)(Math.Max(1, level.slots.Count) * MovesPerCell) * 2);
-    }
 
-    /// <summary>The copies a cascade takes: refill chips of the colours in play and their bubbles; made once the board stands, so its own fill makes its pieces.</summary>
-    public static IEnumerator Prepare(ContentAssistant registry, LevelProfile level)
-    {
+        // the copies a cascade takes: refill chips of the colours in play and their bubbles (the
+        // registry hands none out while the board is built, so the build's own pieces are made anew)
         int cells = Math.Max(1, level.slots.Count);
-        int done = 0;
+        done = 0;
         foreach (var (name, count) in CopiesFor(level, cells))
         {
             var template = name == ScoreBubble.TemplateName ? Resources.LoadTemplate(name) : registry.GetPrefab(name);
@@ -86,6 +86,18 @@ public static class LevelWarmup
                 if (++done % CopiesPerFrame == 0) yield return null;
             }
         }
+
+        // play starts on a clean heap, so it does not stop for a collection of what loading left
+        yield return null;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    /// <summary>Runs what is left of a warm-up at once, its routine stopped: the board stands and play is to start.</summary>
+    public static void Finish(Routine? routine, IEnumerator? work)
+    {
+        if (routine is null || work is null || routine.IsDone) return;
+        routine.Stop();
+        while (work.MoveNext()) { }
     }
 
     // Copies per template: the refill colours in play by their weights, and a bubble for most pieces.

@@ -32,4 +32,34 @@ public sealed class TemplateComponentTests : IDisposable
         Assert.Null(registry.GetPrefab<Chip>("NoSuchTemplate"));
         Assert.Single(fx.Game.Logs, l => l.Kind == LogKind.Warning);
     }
+
+    [Fact]
+    public void Copies_made_ahead_enter_the_current_world_and_a_registry_kept_from_another_world_hands_out_none_of_its_own()
+    {
+        var registry = fx.Registry("SimpleChipRed");
+        var template = registry.GetPrefab("SimpleChipRed")!;
+        registry.Prepare(template);
+        Assert.Equal(1, registry.Prepared("SimpleChipRed"));
+
+        // a headless tool's first world keeps its registry alive while runs go on in a new world
+        var first = fx.World;
+        var next = new World { FixedStep = first.FixedStep };
+        next.MakeCurrent();
+        try
+        {
+            Assert.Equal(0, registry.Prepared("SimpleChipRed")); // the first world's copy went
+            registry.Prepare(template);
+            var made = registry.GetItem("SimpleChipRed")!;
+            Assert.Same(next, made.World);
+            var chip = made.GetComponent<Chip>()!;
+            Assert.Contains(chip, next.FindAll<Chip>());
+            // its routines (the piece's motion) run in the world it is in
+            Assert.True(next.Routines.CountOf(chip) > 0);
+            Assert.Equal(0, first.Routines.CountOf(chip));
+        }
+        finally
+        {
+            first.MakeCurrent();
+        }
+    }
 }

@@ -64,6 +64,66 @@ public sealed class MainSceneInPlayTests : IDisposable
         GameObject.Destroy(made);
     }
 
+    [Fact]
+    public void The_warm_up_never_makes_the_loading_longer_and_the_build_takes_none_of_the_copies()
+    {
+        SceneManager.LoadSceneImmediate("ThreeMatch");
+        SceneRenderer.Attach(fx.World, new NullRenderer());
+        fx.World.RunFrames(3);
+        Level.LoadLevel(1);
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 300));
+        var builder = FieldAssistant.main!;
+        builder.StartLevel();
+        int? built = null, started = null;
+        bool wasBuilding = false;
+        for (int frame = 0; frame < 1500 && started is null; frame++)
+        {
+            fx.World.Step();
+            wasBuilding |= builder.building;
+            if (wasBuilding && !builder.building) built ??= frame;
+            if (!builder.startingLevel) started = frame;
+        }
+        Assert.NotNull(built);
+        // the level starts on the frame its build ends, as it did before there was a warm-up
+        Assert.Equal(built, started);
+        var registry = ContentAssistant.main!;
+        foreach (var name in registry.content.Keys) Assert.False(registry.MarkWarmed(name), $"{name} was not warmed");
+        Assert.True(registry.handsOutPrepared);
+
+        // while a board is built the registry makes its pieces anew
+        int before = registry.Prepared("SimpleChipRed");
+        registry.handsOutPrepared = false;
+        var made = registry.GetItem("SimpleChipRed")!;
+        registry.handsOutPrepared = true;
+        Assert.Equal(before, registry.Prepared("SimpleChipRed"));
+        GameObject.Destroy(made);
+    }
+
+    [Fact]
+    public void Finishing_a_warm_up_runs_what_is_left_of_it_at_once()
+    {
+        var owner = new GameObject("Owner").AddComponent<Text>();
+        int steps = 0;
+        IEnumerable<object?> Work()
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                steps++;
+                yield return null;
+            }
+            steps++;
+        }
+        var work = Work().GetEnumerator();
+        var routine = owner.StartRoutine(work);
+        fx.World.Step();
+        Assert.Equal(2, steps);
+        LevelWarmup.Finish(routine, work);
+        Assert.Equal(6, steps);
+        Assert.True(routine.IsDone);
+        fx.World.Step();
+        Assert.Equal(6, steps);
+    }
+
     // what a new piece is made of and where it stands
     private static string Describe(GameObject obj)
     {
