@@ -71,12 +71,19 @@ internal sealed class ColourGrid
     public static int At(int x, int y) => (y + 1) * Stride + x + 1;
 
     /// <summary>
-    /// Reads the board, with each cell's links to the right and above for a move search; false
-    /// (nothing kept) when a cell lies outside the level's usual square.
+    /// Reads the board, with each cell's links to the right and above and its piece's kind for a
+    /// move search; false (nothing kept) when a cell lies outside the level's usual square. A
+    /// board read as before is read without writing: every position of a cell is written only
+    /// where it changed, and positions the last reading had that this one has not are emptied.
     /// </summary>
     public bool Fill(bool links = false)
     {
-        Clear();
+        Untrade();
+        Array.Copy(order, lastOrder, Count);
+        int lastCount = Count;
+        Count = 0;
+        generation++;
+        kinds.Clear();
         target = LevelProfile.main?.target ?? FieldTarget.None;
         counts = Behaviour.Live(SessionAssistant.main)?.countOfEachTargetCount;
         if (target == FieldTarget.Color)
@@ -84,77 +91,98 @@ internal sealed class ColourGrid
         HasUniversal = HasSpecial = anyBlocker = anyJelly = false;
         bool jellyCounts = target == FieldTarget.Jelly;
         bool atRest = Chip.busyList.Count == 0;
+        bool outside = false;
         foreach (var (coord, slot) in Slot.all)
         {
             if ((uint)coord.x >= LevelProfile.maxSize || (uint)coord.y >= LevelProfile.maxSize)
             {
-                Clear();
-                return false;
+                outside = true;
+                break;
             }
             if (!Behaviour.IsAlive(slot)) continue;
             int p = At(coord.x, coord.y);
             order[Count++] = p;
-            cell[p] = slot;
+            read[p] = generation;
+            if (!ReferenceEquals(cell[p], slot)) cell[p] = slot;
             var block = slot.block;
-            if (block is not null) blocker[p] = anyBlocker = true;
+            bool blocked = block is not null;
+            blocker[p] = blocked;
+            anyBlocker |= blocked;
             if (jellyCounts && slot.jelly is not null) anyJelly = true;
             var chip = slot.chip;
-            piece[p] = chip;
-            if (links && chip is not null) kind[p] = KindIndex(chip.chipType);
+            if (!ReferenceEquals(piece[p], chip)) piece[p] = chip;
+            kind[p] = links && chip is not null ? KindIndex(chip.chipType) : (byte)0;
+            worth[p] = Unknown;
             // a piece's cell is the cell holding it; with nothing busy its matchability is its own and its blocker's
-            if (chip is null || !(atRest && ReferenceEquals(chip.slot, slot) ? chip.MatchableAtRest(block) : chip.IsMatcheble())) continue;
-            if ((uint)chip.id < (uint)Chip.colors.Length) colour[p] = (sbyte)chip.id;
-            else HasUniversal = true;
-            bool isPlain = chip.logic is SimpleChip && chip.IsColored();
-            plain[p] = isPlain;
-            if (!isPlain) HasSpecial = true;
-        }
-        if (links)
-            for (int k = 0; k < Count; k++)
+            sbyte id = None;
+            bool isPlain = false;
+            if (chip is not null && (atRest && ReferenceEquals(chip.slot, slot) ? chip.MatchableAtRest(block) : chip.IsMatcheble()))
             {
-                int p = order[k];
+                if ((uint)chip.id < (uint)Chip.colors.Length) id = (sbyte)chip.id;
+                else HasUniversal = true;
+                isPlain = chip.logic is SimpleChip && chip.IsColored();
+                if (!isPlain) HasSpecial = true;
+            }
+            colour[p] = id;
+            plain[p] = isPlain;
+        }
+        // what the last reading had and this one has not is emptied
+        for (int k = 0; k < lastCount; k++)
+        {
+            int p = lastOrder[k];
+            if (read[p] != generation) Empty(p);
+        }
+        if (outside)
+        {
+            for (int k = 0; k < Count; k++) Empty(order[k]);
+            Count = 0;
+            return false;
+        }
+        for (int k = 0; k < Count; k++)
+        {
+            int p = order[k];
+            if (links)
+            {
                 var slot = cell[p]!;
                 right[p] = cell[p + 1] is { } r && slot.LinkTo(Side.Right) == r;
                 top[p] = cell[p + Stride] is { } t && slot.LinkTo(Side.Top) == t;
             }
+            else right[p] = top[p] = false;
+        }
         for (int c = 0; c < uniform.Length; c++) uniform[c] = c < Chip.colors.Length ? Uniform(c) : -1;
-        if (links) ReadRuns();
         return true;
     }
 
-    // For each position, how many positions of its colour follow from it on in each direction
-    // (itself included): a move search reads a whole run in one look.
-    private readonly byte[] runUp = new byte[Size], runDown = new byte[Size], runRight = new byte[Size], runLeft = new byte[Size];
+    // the positions of the last reading, and the reading that last read each position
+    private readonly int[] lastOrder = new int[LevelProfile.maxSize * LevelProfile.maxSize];
+    private readonly int[] read = new int[Size];
+    private int generation;
 
-    private void ReadRuns()
+    // A position that holds no cell: as the border round the board reads.
+    private void Empty(int p)
     {
-        for (int p = Stride; p < Size - Stride; p++)
-        {
-            sbyte c = colour[p];
-            runLeft[p] = c == None ? (byte)0 : (byte)(colour[p - 1] == c ? runLeft[p - 1] + 1 : 1);
-            runDown[p] = c == None ? (byte)0 : (byte)(colour[p - Stride] == c ? runDown[p - Stride] + 1 : 1);
-        }
-        for (int p = Size - Stride - 1; p >= Stride; p--)
-        {
-            sbyte c = colour[p];
-            runRight[p] = c == None ? (byte)0 : (byte)(colour[p + 1] == c ? runRight[p + 1] + 1 : 1);
-            runUp[p] = c == None ? (byte)0 : (byte)(colour[p + Stride] == c ? runUp[p + Stride] + 1 : 1);
-        }
+        colour[p] = None;
+        piece[p] = null;
+        cell[p] = null;
+        plain[p] = false;
+        blocker[p] = false;
+        worth[p] = Unknown;
+        right[p] = top[p] = false;
+        kind[p] = 0;
     }
 
-    /// <summary>
-    /// Positions of colour <paramref name="c"/> next to the position in one direction (1, −1,
-    /// ±<see cref="Stride"/>), the <paramref name="partner"/> position left out; from the runs
-    /// read with the board, so only for a move search.
-    /// </summary>
+    /// <summary>Positions of colour <paramref name="c"/> next to the position going up, down, right or left, in a row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int RunFrom(int p, int step, sbyte c, int partner)
-    {
-        int q = p + step;
-        if (q == partner || colour[q] != c) return 0;
-        var runs = step == 1 ? runRight : step == -1 ? runLeft : step == Stride ? runUp : runDown;
-        return runs[q];
-    }
+    public int RunUp(int p, sbyte c) { int n = 0; for (int q = p + (Stride); colour[q] == c; q += (Stride)) n++; return n; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int RunDown(int p, sbyte c) { int n = 0; for (int q = p + (-Stride); colour[q] == c; q += (-Stride)) n++; return n; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int RunRight(int p, sbyte c) { int n = 0; for (int q = p + (1); colour[q] == c; q += (1)) n++; return n; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int RunLeft(int p, sbyte c) { int n = 0; for (int q = p + (-1); colour[q] == c; q += (-1)) n++; return n; }
 
     private byte KindIndex(string name)
     {
@@ -165,24 +193,19 @@ internal sealed class ColourGrid
         return (byte)(kinds.Count - 1);
     }
 
-    /// <summary>Lets go of every piece and cell read.</summary>
-    public void Clear()
+    /// <summary>
+    /// Ends a reading: a traded pair goes back. What was read stays until the next reading,
+    /// which writes only what changed; <see cref="Forget"/> lets go of the pieces and cells.
+    /// </summary>
+    public void Clear() => Untrade();
+
+    /// <summary>Lets go of every piece and cell read (for a board that is gone).</summary>
+    public void Forget()
     {
         Untrade();
-        for (int k = 0; k < Count; k++)
-        {
-            int p = order[k];
-            colour[p] = None;
-            piece[p] = null;
-            cell[p] = null;
-            plain[p] = false;
-            blocker[p] = false;
-            worth[p] = Unknown;
-            right[p] = top[p] = false;
-            kind[p] = 0;
-        }
-        kinds.Clear();
+        for (int k = 0; k < Count; k++) Empty(order[k]);
         Count = 0;
+        kinds.Clear();
     }
 
     public ColourGrid()

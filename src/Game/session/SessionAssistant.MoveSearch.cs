@@ -160,10 +160,15 @@ public sealed partial class SessionAssistant
                     else if (g.piece[pf] is not { } a || g.piece[pt] is not { } b || a.id == b.id) continue;
 
                     // the first cell takes the second's piece and colour and the second the first's:
-                    // the lines and squares each makes there, its partner holding another colour
-                    var shapes = new Shapes(
-                        Runs(g, pf, cb, pt), squares ? SquareMask(g, pf, cb, pt) : 0,
-                        Runs(g, pt, ca, pf), squares ? SquareMask(g, pt, ca, pf) : 0);
+                    // the lines and squares each makes there. Its partner then holds another
+                    // colour, so neither the run towards it nor a square holding it can match.
+                    var shapes = toRight
+                        ? new Shapes(
+                            RunsWithoutRight(g, pf, cb), squares ? SquareMask(g, pf, cb, AwayFromRight) : 0,
+                            RunsWithoutLeft(g, pt, ca), squares ? SquareMask(g, pt, ca, AwayFromLeft) : 0)
+                        : new Shapes(
+                            RunsWithoutUp(g, pf, cb), squares ? SquareMask(g, pf, cb, AwayFromUp) : 0,
+                            RunsWithoutDown(g, pt, ca), squares ? SquareMask(g, pt, ca, AwayFromDown) : 0);
                     int potencial = 0;
                     Solution? solution = null;
                     if (shapes.Any && !LookAtMatches(pf, pt, ca, cb, in shapes, scanning, recycle, into, out potencial, out solution))
@@ -222,23 +227,40 @@ public sealed partial class SessionAssistant
     private static int LineCount(int runs) =>
         IsLine(runs) ? 1 + (Horizontal(runs) ? Right(runs) + Left(runs) : 0) + (Vertical(runs) ? Top(runs) + Bottom(runs) : 0) : 0;
 
-    private static int Runs(ColourGrid g, int p, sbyte c, int partner)
+    // The runs of a cell's new colour, packed, leaving out the direction of its partner.
+    private static int RunsWithoutRight(ColourGrid g, int p, sbyte c) =>
+        c == ColourGrid.None ? 0 : g.RunUp(p, c) | g.RunDown(p, c) << 4 | g.RunLeft(p, c) << 12;
+
+    private static int RunsWithoutLeft(ColourGrid g, int p, sbyte c) =>
+        c == ColourGrid.None ? 0 : g.RunUp(p, c) | g.RunDown(p, c) << 4 | g.RunRight(p, c) << 8;
+
+    private static int RunsWithoutUp(ColourGrid g, int p, sbyte c) =>
+        c == ColourGrid.None ? 0 : g.RunDown(p, c) << 4 | g.RunRight(p, c) << 8 | g.RunLeft(p, c) << 12;
+
+    private static int RunsWithoutDown(ColourGrid g, int p, sbyte c) =>
+        c == ColourGrid.None ? 0 : g.RunUp(p, c) | g.RunRight(p, c) << 8 | g.RunLeft(p, c) << 12;
+
+    // For a partner in each direction, the squares of a cell that do not hold it, as a mask.
+    private static readonly int AwayFromRight = SquaresWithout(1), AwayFromLeft = SquaresWithout(-1),
+        AwayFromUp = SquaresWithout(ColourGrid.Stride), AwayFromDown = SquaresWithout(-ColourGrid.Stride);
+
+    private static int SquaresWithout(int step)
     {
-        if (c == ColourGrid.None) return 0;
-        return g.RunFrom(p, ColourGrid.Stride, c, partner) | g.RunFrom(p, -ColourGrid.Stride, c, partner) << 4
-            | g.RunFrom(p, 1, c, partner) << 8 | g.RunFrom(p, -1, c, partner) << 12;
+        int mask = 0;
+        for (int s = 0, bit = 1; s < SquareSteps.Length; s += 3, bit <<= 1)
+            if (SquareSteps[s] != step && SquareSteps[s + 1] != step && SquareSteps[s + 2] != step) mask |= bit;
+        return mask;
     }
 
-    private static int SquareMask(ColourGrid g, int p, sbyte c, int partner)
+    // The squares among those asked whose three other cells hold the colour.
+    private static int SquareMask(ColourGrid g, int p, sbyte c, int asked)
     {
         if (c == ColourGrid.None) return 0;
         var colour = g.colour;
         int found = 0;
         for (int s = 0, bit = 1; s < SquareSteps.Length; s += 3, bit <<= 1)
-        {
-            int a = p + SquareSteps[s], b = p + SquareSteps[s + 1], d = p + SquareSteps[s + 2];
-            if (colour[a] == c && colour[b] == c && colour[d] == c && a != partner && b != partner && d != partner) found |= bit;
-        }
+            if ((asked & bit) != 0 && colour[p + SquareSteps[s]] == c && colour[p + SquareSteps[s + 1]] == c && colour[p + SquareSteps[s + 2]] == c)
+                found |= bit;
         return found;
     }
 
@@ -270,6 +292,19 @@ public sealed partial class SessionAssistant
         var g = colours;
         potencial = 0;
         solution = null;
+        int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
+        if (!g.HasSpecial && (fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
+        {
+            // plain pieces alone, each of a colour worth the same: a match is worth its count of
+            // them, and nothing needs the two pieces traded
+            Choose(pf, pt, ca, cb, in shapes,
+                LineCount(shapes.FromRuns) * fromEach,
+                shapes.FromSquares != 0 ? (1 + SquareCells[shapes.FromSquares].Length) * fromEach : 0,
+                LineCount(shapes.ToRuns) * toEach,
+                shapes.ToSquares != 0 ? (1 + SquareCells[shapes.ToSquares].Length) * toEach : 0,
+                recycle, into, out potencial, out solution);
+            return true;
+        }
         g.Trade(pf, pt);
 
         bool special = g.HasSpecial && (LineSpecial(g, pf, shapes.FromRuns) || SquareSpecial(g, pf, shapes.FromSquares)
@@ -284,7 +319,6 @@ public sealed partial class SessionAssistant
         // asked in the finder's order: the first cell's line and square, then the second's; on a
         // board where every piece of a colour is worth the same, a match is worth its count of them
         int fromLineWorth, fromSquareWorth, toLineWorth, toSquareWorth;
-        int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
         if ((fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
         {
             fromLineWorth = LineCount(shapes.FromRuns) * fromEach;
@@ -301,7 +335,20 @@ public sealed partial class SessionAssistant
         }
         if (traded) scan.Untrade();
 
-        // per cell: the square when it is worth strictly more than the line
+        g.Untrade();
+        Choose(pf, pt, ca, cb, in shapes, fromLineWorth, fromSquareWorth, toLineWorth, toSquareWorth, recycle, into, out potencial, out solution);
+        return true;
+    }
+
+    // The swap's value and solution from the worths of the matches in each cell: per cell the
+    // square when it is worth strictly more than the line, and the first cell's match when it is
+    // worth more than the second's. The solution names the pieces as they stand after the swap.
+    private void Choose(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes,
+        int fromLineWorth, int fromSquareWorth, int toLineWorth, int toSquareWorth, bool recycle, List<Move> into,
+        out int potencial, out Solution? solution)
+    {
+        var g = colours;
+        solution = null;
         bool fromIsSquare = shapes.FromSquares != 0 && fromSquareWorth > fromLineWorth;
         bool fromFound = fromIsSquare || IsLine(shapes.FromRuns);
         int fromWorth = fromIsSquare ? fromSquareWorth : fromLineWorth;
@@ -310,13 +357,15 @@ public sealed partial class SessionAssistant
         int toWorth = toIsSquare ? toSquareWorth : toLineWorth;
 
         potencial = fromWorth + toWorth;
-        // the first cell's match when it is worth more, else the second's
+        // the first cell holds the second's piece and colour now, and the second the first's
         if (fromFound && (!toFound || fromWorth > toWorth))
-            solution = fromIsSquare ? SquareSolution(g, pf, shapes.FromSquares, fromWorth, recycle, into) : LineSolution(g, pf, shapes.FromRuns, fromWorth, recycle, into);
+            solution = fromIsSquare
+                ? SquareSolution(g, pf, g.piece[pt]!, cb, shapes.FromSquares, fromWorth, recycle, into)
+                : LineSolution(g, pf, g.piece[pt]!, cb, shapes.FromRuns, fromWorth, recycle, into);
         else if (toFound)
-            solution = toIsSquare ? SquareSolution(g, pt, shapes.ToSquares, toWorth, recycle, into) : LineSolution(g, pt, shapes.ToRuns, toWorth, recycle, into);
-        g.Untrade();
-        return true;
+            solution = toIsSquare
+                ? SquareSolution(g, pt, g.piece[pf]!, ca, shapes.ToSquares, toWorth, recycle, into)
+                : LineSolution(g, pt, g.piece[pf]!, ca, shapes.ToRuns, toWorth, recycle, into);
     }
 
     // Whether the kinds of two positions' pieces mix, asked of the rules once per pair of kinds
@@ -389,43 +438,47 @@ public sealed partial class SessionAssistant
         return worth;
     }
 
-    private Solution LineSolution(ColourGrid g, int p, int runs, int worth, bool recycle, List<Move> into)
+    // A match's pieces: the anchor's is given (the partner's, swapped in); the others stand away
+    // from the swapped pair, neither in the run towards the partner nor in a square holding it.
+    private Solution LineSolution(ColourGrid g, int p, Chip anchor, sbyte colour, int runs, int worth, bool recycle, List<Move> into)
     {
         bool h = Horizontal(runs), v = Vertical(runs);
         int count = LineCount(runs);
         var solution = NewSolution(recycle, count, into);
         CollectionsMarshal.SetCount(solution.chips, count);
         var chips = CollectionsMarshal.AsSpan(solution.chips);
+        var pieces = g.piece;
         int n = 0;
-        Put(chips, n++, g.PieceAt(p)!);
+        Put(chips, n++, anchor);
         if (h)
         {
-            PutRun(g, chips, ref n, p, 1, Right(runs));
-            PutRun(g, chips, ref n, p, -1, Left(runs));
+            PutRun(pieces, chips, ref n, p, 1, Right(runs));
+            PutRun(pieces, chips, ref n, p, -1, Left(runs));
         }
         if (v)
         {
-            PutRun(g, chips, ref n, p, ColourGrid.Stride, Top(runs));
-            PutRun(g, chips, ref n, p, -ColourGrid.Stride, Bottom(runs));
+            PutRun(pieces, chips, ref n, p, ColourGrid.Stride, Top(runs));
+            PutRun(pieces, chips, ref n, p, -ColourGrid.Stride, Bottom(runs));
         }
-        return Fill(solution, p, g.colour[p], h, v, q: false, count, worth);
+        return Fill(solution, p, colour, h, v, q: false, count, worth);
     }
 
-    private static void PutRun(ColourGrid g, Span<Chip> chips, ref int n, int p, int step, int count)
+    private static void PutRun(Chip?[] pieces, Span<Chip> chips, ref int n, int p, int step, int count)
     {
-        for (int k = 1, q = p + step; k <= count; k++, q += step) Put(chips, n++, g.PieceAt(q)!);
+        for (int k = 1, q = p + step; k <= count; k++, q += step) Put(chips, n++, pieces[q]!);
     }
 
-    private Solution SquareSolution(ColourGrid g, int p, int mask, int worth, bool recycle, List<Move> into)
+    private Solution SquareSolution(ColourGrid g, int p, Chip anchor, sbyte colour, int mask, int worth, bool recycle, List<Move> into)
     {
         var steps = SquareCells[mask];
         int count = 1 + steps.Length;
         var solution = NewSolution(recycle, count, into);
         CollectionsMarshal.SetCount(solution.chips, count);
         var chips = CollectionsMarshal.AsSpan(solution.chips);
-        Put(chips, 0, g.PieceAt(p)!);
-        for (int i = 0; i < steps.Length; i++) Put(chips, i + 1, g.PieceAt(p + steps[i])!);
-        return Fill(solution, p, g.colour[p], h: false, v: false, q: true, count, worth);
+        var pieces = g.piece;
+        Put(chips, 0, anchor);
+        for (int i = 0; i < steps.Length; i++) Put(chips, i + 1, pieces[p + steps[i]]!);
+        return Fill(solution, p, colour, h: false, v: false, q: true, count, worth);
     }
 
     private static Solution Fill(Solution solution, int p, int colour, bool h, bool v, bool q, int count, int worth)
