@@ -61,12 +61,37 @@ public sealed partial class SettingsStore
         }
     }
 
-    /// <summary>Waits until every save handed to the worker is on the disk (quitting, switching stores).</summary>
+    /// <summary>
+    /// Waits until every save handed to the worker is on the disk (quitting, switching stores),
+    /// then says what the worker had to say; called on the main thread, as the logging is.
+    /// </summary>
     public void Flush()
     {
         Task? running;
         lock (gate) running = writer;
         running?.Wait();
+        DeliverReports();
+    }
+
+    // What the worker has to say, in its order, until the main thread says it: the next frame's
+    // pump, or a flush first (a quitting app pumps no more frames).
+    private readonly Queue<(Action<string> Log, string Message)> reports = new();
+
+    private Action<string> OnMainThread(Action<string> log) => message =>
+    {
+        lock (reports) reports.Enqueue((log, message));
+        MainThreadQueue.Post(DeliverReports);
+    };
+
+    private void DeliverReports()
+    {
+        while (true)
+        {
+            (Action<string> Log, string Message) report;
+            lock (reports)
+                if (!reports.TryDequeue(out report)) return;
+            report.Log(report.Message);
+        }
     }
 
     // One serialisation of the values, numbered, with the changes it takes along.
@@ -147,37 +172,36 @@ public sealed partial class SettingsStore
 
     private void WriteWaiting()
     {
-        try
+        while (true)
         {
-            while (true)
-            {
-                PendingSave pending;
-                lock (gate)
-                {
-                    if (waiting is null)
-                    {
-                        writing = false;
-                        return;
-                    }
-                    pending = waiting;
-                    waiting = null;
-                }
-                lock (saveGate) Write(pending, OnMainThread(Log.Error), OnMainThread(Log.Info));
-            }
-        }
-        catch (Exception ex)
-        {
-            // never leave a writer marked running that is gone: the next background save starts one
+            PendingSave pending;
             lock (gate)
             {
-                writing = false;
-                HasUnsavedChanges = true;
+                if (waiting is null)
+                {
+                    writing = false;
+                    return;
+                }
+                pending = waiting;
+                waiting = null;
             }
-            MainThreadQueue.Post(() => Log.Exception(ex, $"saving settings to '{FilePath}'"));
+            try
+            {
+                lock (saveGate) Write(pending, OnMainThread(Log.Error), OnMainThread(Log.Info));
+            }
+            catch (Exception ex)
+            {
+                // the values of a save that went wrong count as unsaved, and the saves after it still get written
+                lock (gate)
+                {
+                    HasUnsavedChanges = true;
+                    changed.UnionWith(pending.Saving);
+                    clearedAll |= pending.Clearing;
+                }
+                OnMainThread(message => Log.Exception(ex, message))($"saving settings to '{FilePath}'");
+            }
         }
     }
-
-    private static Action<string> OnMainThread(Action<string> log) => message => MainThreadQueue.Post(() => log(message));
 
     private bool Failed(string kind, string detail, Action<string> report)
     {

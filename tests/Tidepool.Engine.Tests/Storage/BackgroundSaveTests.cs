@@ -35,24 +35,36 @@ public class BackgroundSaveTests
         Assert.Equal(20, new SettingsStore(dir.Path).GetInt("n"));
     }
 
-    [Fact]
-    public void A_failed_write_is_logged_on_the_main_thread_and_the_values_count_as_unsaved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a quitting app flushes and pumps no more frames
+    public void A_failed_write_is_logged_on_the_main_thread_once_and_the_values_count_as_unsaved(bool flushFirst)
     {
         var world = new World();
         using var dir = new TempFolder();
         var store = new SettingsStore(dir.Path);
         var errors = new List<(string, int)>();
-        void Listen(LogEntry e) { if (e.Kind == LogKind.Error) errors.Add((e.Message, Environment.CurrentManagedThreadId)); }
+        void Listen(LogEntry e) { if (e.Kind == LogKind.Error && e.Message.Contains(dir.Path)) errors.Add((e.Message, Environment.CurrentManagedThreadId)); }
         Log.MessageReceived += Listen;
         AtomicFile.StepHook = s => { if (s == "temp-written") throw new IOException("disk full"); };
         try
         {
             store.SetInt("level", 5);
             store.SaveInBackground();
+            if (flushFirst)
+            {
+                store.Flush();
+                Assert.Single(errors); // said before any further frame
+            }
+            else
+            {
+                SpinWait.SpinUntil(() => MainThreadQueue.PendingCount > 0, TimeSpan.FromSeconds(10));
+                Assert.Empty(errors); // nothing said from the worker's thread
+            }
+            world.Step();
             store.Flush();
             Assert.True(store.HasUnsavedChanges);
-            Assert.Empty(errors);
-            world.Step();
+            Assert.True(store.ChangedSinceLoad("level"));
         }
         finally
         {
@@ -62,6 +74,29 @@ public class BackgroundSaveTests
         var (message, thread) = Assert.Single(errors);
         Assert.Contains("disk full", message);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void A_save_after_a_failed_one_still_reaches_the_disk_with_the_values_of_both()
+    {
+        new World();
+        using var dir = new TempFolder();
+        var store = new SettingsStore(dir.Path);
+        int failures = 1;
+        AtomicFile.StepHook = s => { if (s == "temp-written" && Interlocked.Decrement(ref failures) == 0) throw new IOException("disk full"); };
+        try
+        {
+            store.SetInt("a", 1);
+            store.SaveInBackground();
+            store.Flush();
+            store.SetInt("b", 2);
+            store.SaveInBackground();
+            store.Flush();
+        }
+        finally { AtomicFile.StepHook = null; }
+        var reread = new SettingsStore(dir.Path);
+        Assert.Equal((1, 2), (reread.GetInt("a"), reread.GetInt("b")));
+        Assert.False(store.HasUnsavedChanges);
     }
 
     [Fact]
