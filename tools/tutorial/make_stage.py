@@ -232,7 +232,7 @@ def cut_scene():
         rect((0, 1), (1, 1), (0, 0), (0, 232), pivot=(0.5, 1)),
         {"type": "Animation", "useUnscaledTime": True, "clips": [stage_show, stage_hide]},
     ], [
-        node("Card", [rect((0, 0), (1, 1), (0, 0), (-16, -16)), image("RoundedRectangle", "#0B2E40F2", "#7FD1E8", 2)]),
+        node("Card", [rect((0, 0), (1, 1), (0, 0), (-16, -16)), image("RoundedRectangle", "#0B2E40", "#7FD1E8", 2)]),
         otter(),
         turtle(),
         node("SkipButton", [

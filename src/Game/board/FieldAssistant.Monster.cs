@@ -15,7 +15,7 @@ public sealed partial class FieldAssistant
     public const int AttackBlockLevel = 3;
 
     /// <summary>How far above the monster its health bar sits, in interface units.</summary>
-    public const float MonsterBarRise = 70f;
+    public const float MonsterBarRise = 62f;
 
     /// <summary>Speed of the attack's effect on its way to the cell, world units of the interface camera a second.</summary>
     public const float AttackEffectSpeed = 5.2f;
