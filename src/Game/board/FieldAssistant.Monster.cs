@@ -153,6 +153,8 @@ public sealed partial class FieldAssistant
             var target = camera is not null && Live(UIAssistant.main) is { } pages
                 ? pages.WorldToUI(camera, cell.Transform.Position)
                 : cell.Transform.Position;
+            // the views are flat: the effect keeps its depth and flies across the screen only
+            target.Z = attackEffect.Transform.Position.Z;
             var effect = attackEffect;
             attackEffect.Transform.MoveTo(target, AttackEffectSpeed).SetSpeedBased().OnComplete(() =>
             {

@@ -24,7 +24,7 @@ internal sealed class TutorialBoard : IDisposable
 
     public TutorialBoard()
     {
-        var names = new List<string> { "Block", "BlockCrush", "Lightning", "SimpleMixEffect", "SimpleCrossMixEffect", "CrossMixEffect",
+        var names = new List<string> { "Block", "BlockCrush", "Lock", "LockCrush", "Lightning", "SimpleMixEffect", "SimpleCrossMixEffect", "CrossMixEffect",
             "UltraColorBomb", "RandomMonster", "RandomMonsterBig", "RandomMonsterCrush", "Reapter_Fly", "Dragon_Run",
             "MonsterBloodBar", "HitMonster", "ReaperAttack", "SugarOne" };
         foreach (var colour in Chip.chipTypes)
