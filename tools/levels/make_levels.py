@@ -225,21 +225,21 @@ LEVELS = [
          jam=["   AAA   ", "  AAAAA  ", " AAAAAAA ", "AAAAAAAAA", "---------", "---------", " ------- ", "  BBBBB  ", "   BBB   "]),
     # 29: the first boss: collected pieces fly into it, and its health is what is left of the goal
     dict(note="boss", w=9, h=6, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[14, 0, 0, 14, 0, 0],
-         boss="Reapter_Fly", limitation="Moves", limit=14, stars=(2000, 4000, 5500), tutorial=TUTORIAL_BOSS,
+         boss="Reapter_Fly", limitation="Moves", limit=11, stars=(1900, 3200, 4400), tutorial=TUTORIAL_BOSS,
          cells=["ooooooooo"] * 6),
     # 30: crabs on the jelly: the jelly under a crab clears only once it has walked off or been sent away
-    dict(note="crabs", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=18,
-         stars=(30000, 45000, 52000), tutorial=TUTORIAL_CRABS, cells=FULL9,
+    dict(note="crabs", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
+         stars=(30000, 50000, 55000), tutorial=TUTORIAL_CRABS, cells=FULL9,
          blocks=["---------", "---------", "--M---M--", "---------", "----M----", "---------", "--M---M--", "---------", "---------"],
          jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
     # 31: the second boss, which turns a cell into a crate when it is left alone for a while
     dict(note="attacking boss, locks", w=9, h=6, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[0, 16, 0, 0, 16, 0],
-         boss="Dragon_Run", limitation="Moves", limit=16, stars=(2500, 4500, 6000), tutorial=TUTORIAL_DRAGON,
+         boss="Dragon_Run", limitation="Moves", limit=12, stars=(2500, 4300, 6100), tutorial=TUTORIAL_DRAGON,
          cells=["ooooooooo"] * 6,
          blocks=["---------", "-K-----K-", "---K-K---", "---K-K---", "-K-----K-", "---------"]),
     # 32: helmet crabs among the crates: two hits each, and they heal after two quiet swaps
-    dict(note="helmet crabs, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=14,
-         stars=(2000, 3500, 4500), tutorial=TUTORIAL_HELMETS,
+    dict(note="helmet crabs, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=11,
+         stars=(2000, 3200, 5200), tutorial=TUTORIAL_HELMETS,
          cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "o.ooooo.o", "ooooooooo", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---N-N---", "--2---2--", "---------", "-1--N--1-", "---------", "--2---2--", "---N-N---", "---------"]),
     # 33: deep crates, licorice and six colours
