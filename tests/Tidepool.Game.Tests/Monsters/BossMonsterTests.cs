@@ -1,6 +1,7 @@
 using Tidepool.Engine;
 using Tidepool.Game.Tests.Board;
 using Tidepool.Game.Tests.Tutorial;
+using static Tidepool.Game.Tests.Tutorial.TutorialBoard;
 using static Tidepool.Game.Tests.Session.SessionBoard;
 
 namespace Tidepool.Game.Tests.Monsters;
@@ -28,18 +29,11 @@ public sealed class BossMonsterTests : IDisposable
     private SessionAssistant Session => t.Session;
     private ControlAssistant Control => t.Control;
 
-    private static readonly string[] Drawn =
-    {
-        "G B Y P G",
-        "B Y G B Y",
-        "R G R Y P",
-        "Y R B P G",
-    };
 
     // The level in play on the drawn board, its goal counted, and the boss walked in.
     private MonsterAnimationController WalkIn(params string[] rows)
     {
-        t.Draw(rows.Length > 0 ? rows : Drawn);
+        t.Draw(rows.Length > 0 ? rows : WithAMove);
         Session.SetupTarget(FieldTarget.Color);
         FieldAssistant.main!.CreatMonster(t.Level.level);
         var boss = Control.MonsterController!;
@@ -55,7 +49,7 @@ public sealed class BossMonsterTests : IDisposable
     [Fact]
     public void The_boss_walks_in_to_its_place_turns_and_only_then_gets_its_bar()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         Session.SetupTarget(FieldTarget.Color);
         FieldAssistant.main!.CreatMonster(t.Level.level);
         var boss = Control.MonsterController!;
@@ -169,7 +163,7 @@ public sealed class BossMonsterTests : IDisposable
     public void A_boss_kind_without_a_template_leaves_the_level_without_a_boss()
     {
         t.Level.monster = MonsterType.WildBoar_Run;
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         FieldAssistant.main!.CreatMonster(t.Level.level);
         Assert.Null(Control.MonsterController);
         Assert.Contains(t.Warnings, w => w.Contains("no boss template 'WildBoar_Run'"));
@@ -182,7 +176,7 @@ public sealed class BossMonsterTests : IDisposable
     [Fact]
     public void The_attack_turns_a_cell_of_the_most_wanted_pieces_into_a_crate_of_level_three_without_scoring()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         Session.SetupTarget(FieldTarget.Color);
         int score = Session.score;
         FieldAssistant.main!.GetNewBlock(null);
@@ -235,7 +229,7 @@ public sealed class BossMonsterTests : IDisposable
     [InlineData("level ending")]
     public void The_board_takes_no_attack_outside_play(string when)
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         if (when == "not in play") Session.isPlaying = false;
         if (when == "tutorial") CutScene.isPlaying = true;
         if (when == "level ending") Session.iteraction = false;

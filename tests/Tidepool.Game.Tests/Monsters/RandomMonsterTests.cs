@@ -2,6 +2,7 @@ using Tamsel.Utils;
 using Tidepool.Engine;
 using Tidepool.Game.Tests.Board;
 using Tidepool.Game.Tests.Tutorial;
+using static Tidepool.Game.Tests.Tutorial.TutorialBoard;
 using static Tidepool.Game.Tests.Session.SessionBoard;
 
 namespace Tidepool.Game.Tests.Monsters;
@@ -19,13 +20,6 @@ public sealed class RandomMonsterTests : IDisposable
 
     private SessionAssistant Session => t.Session;
 
-    private static readonly string[] Drawn =
-    {
-        "G B Y P G",
-        "B Y G B Y",
-        "R G R Y P",
-        "Y R B P G",
-    };
 
     private RandomMonster Crab(int x, int y, int level = 1) =>
         BoardFixture.PlaceBlocker<RandomMonster>(level == 1 ? "RandomMonster" : "RandomMonsterBig", x, y, level);
@@ -41,7 +35,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void A_crab_holds_its_piece_in_place_and_out_of_matches_and_swaps()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var crab = Crab(1, 0);
         var piece = At(1, 0);
         Assert.Contains(crab, RandomMonster.all);
@@ -55,7 +49,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void A_one_hit_crab_goes_with_its_first_hit_scores_and_lets_its_piece_fall_again()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var crab = Crab(2, 2);
         var cell = BoardFixture.Cell(2, 2);
         int score = Session.score;
@@ -78,7 +72,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void One_event_hits_a_crab_once_and_the_event_that_placed_or_moved_it_not_at_all()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var crab = Crab(2, 2, level: 2);
         crab.BlockCrush(false);
         Assert.Equal(2, crab.level);
@@ -97,7 +91,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void A_helmet_crab_hit_once_stands_on_the_next_swap_and_heals_on_the_second()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var crab = Crab(2, 2, level: 2);
         var cell = crab.slot;
         SwapPassed();
@@ -121,7 +115,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void A_helmet_crab_hit_again_before_it_heals_goes()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var crab = Crab(2, 2, level: 2);
         Session.EventCounter();
         crab.BlockCrush(false);
@@ -134,7 +128,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void An_unhurt_crab_walks_to_a_free_neighbour_leaving_its_piece_and_taking_the_new_cells_gravity()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         // every neighbour of (2,1) but the one below is taken: by a blocker, a crab, a sugar drop
         var crab = Crab(2, 1);
         BoardFixture.PlaceBlock(2, 2);
@@ -182,7 +176,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void Swaps_made_faster_than_the_crabs_are_asked_still_make_them_walk_and_heal()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var walker = Crab(0, 0);
         var healer = Crab(4, 3, level: 2);
         Session.EventCounter();
@@ -199,7 +193,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void The_session_moves_the_crabs_once_the_board_has_settled_after_a_player_swap()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         var crab = Crab(4, 3);
         Session.StartSession(FieldTarget.None, Limitation.Moves);
         t.World.RunSeconds(1.5f);
@@ -219,7 +213,7 @@ public sealed class RandomMonsterTests : IDisposable
     [Fact]
     public void A_board_removed_with_its_crabs_leaves_no_crab_behind()
     {
-        t.Draw(Drawn);
+        t.Draw(WithAMove);
         Crab(0, 0);
         Crab(4, 3, level: 2);
         FieldAssistant.main!.RemoveField();

@@ -8,7 +8,7 @@ namespace Tidepool.Game.Tests.Tutorial;
 
 /// <summary>
 /// A drawn board in play with the tutorial player: the session's board fixture with the builder
-/// and the chip and power-up templates, the real tutorial stage from its template, board input
+/// and the chip, power-up, blocker and monster templates, the real tutorial stage from its template, board input
 /// with the default swap, and the pages of play ("Field", "CutScene", "Pause") and of the level's
 /// end ("TargetIsReached", "YouLose", "Loading", "LevelList").
 /// </summary>
@@ -19,6 +19,15 @@ internal sealed class TutorialBoard : IDisposable
     public readonly ControlAssistant Control;
     public readonly PageFixture Pages;
     public readonly CutScene Cut;
+
+    /// <summary>A board with a move: swapping (1,0) up with (1,1) lines up three reds in row 1, so it is never reshuffled.</summary>
+    public static readonly string[] WithAMove =
+    {
+        "G B Y P G",
+        "B Y G B Y",
+        "R G R Y P",
+        "Y R B P G",
+    };
 
     public static readonly string[] Kinds = { "SimpleChip", "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "RainbowHeart", "Ladybird" };
 

@@ -15,13 +15,6 @@ public sealed class TutorialFaultTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    private static readonly string[] Matching =
-    {
-        "G B Y P G",
-        "B Y G B Y",
-        "R G R Y P",
-        "Y R B P G",
-    };
 
     [Theory]
     [InlineData("Set Flashing", "x", "is not a cell")]
@@ -34,7 +27,7 @@ public sealed class TutorialFaultTests : IDisposable
     [InlineData("Swap Hand", "1,1;1,2", "the hand needs two cells, 1 given")]
     public void A_malformed_parameter_is_logged_with_the_level_and_step_and_passed_over(string action, string cell, string said)
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         var before = Slot.Cells().Select(c => c.chip).ToList();
         var param = action == "Add Powerup" ? new[] { "SimpleBomb", cell } : new[] { cell };
         t.Play(Step("Characters Show"), Step(action, param), Step("Wait Click"));
@@ -76,7 +69,7 @@ public sealed class TutorialFaultTests : IDisposable
     [Fact]
     public void A_power_up_the_catalogue_lacks_drops_nothing_and_keeps_the_piece()
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         var piece = Tests.Session.SessionBoard.At(2, 2);
         t.Play(Step("Add Powerup", "Sparkler", "2,2"), Step("Wait Click"));
         Assert.Same(piece, Board.BoardFixture.Cell(2, 2).chip);
@@ -87,7 +80,7 @@ public sealed class TutorialFaultTests : IDisposable
     [Fact]
     public void A_locked_board_whose_unlocked_pieces_are_gone_lets_the_tutorial_go_on()
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         t.Play(Step("Lock Field"), Step("Unlock Slots", "1,0", "1,1"), Step("Wait Click"), Step("Wait Next Move"), Step("Unlock Field"));
         GameObject.Destroy(Tests.Session.SessionBoard.At(1, 1).GameObject);
         t.World.RunFrames(2);
@@ -100,7 +93,7 @@ public sealed class TutorialFaultTests : IDisposable
     [Fact]
     public void A_locked_pair_whose_swap_would_match_nothing_lets_the_tutorial_go_on()
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         // (3,0) and (4,0) swapped make no line: the session would play their swap back for ever
         t.Play(Step("Lock Field"), Step("Unlock Slots", "3,0", "4,0"), Step("Wait Next Move"), Step("Unlock Field"));
         Assert.True(t.World.RunUntil(() => !CutScene.isPlaying, 90), "the tutorial waits for a swap that is always played back");
@@ -111,7 +104,7 @@ public sealed class TutorialFaultTests : IDisposable
     [Fact]
     public void A_wait_for_a_move_ends_once_the_levels_end_is_decided()
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         t.Play(Step("Lock Field"), Step("Unlock Slots", "1,0", "1,1"), Step("Wait Next Move"), Step("Unlock Field"));
         t.Session.targetRoutineIsOver = true;
         t.Session.iteraction = false;

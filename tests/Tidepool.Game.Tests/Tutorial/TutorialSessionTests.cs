@@ -24,20 +24,12 @@ public sealed class TutorialSessionTests : IDisposable
 
     private SessionAssistant Session => t.Session;
 
-    // A board with a move (swapping (1,0) up lines up three reds), so the session never reshuffles it.
-    private static readonly string[] Board =
-    {
-        "G B Y P G",
-        "B Y G B Y",
-        "R G R Y P",
-        "Y R B P G",
-    };
 
     private static Action<Chip, Side> Default => Chip.Swap;
 
     private void Start(params ScenarioAction[] steps)
     {
-        t.Draw(Board);
+        t.Draw(WithAMove);
         t.Level.scenario = steps.Length > 0 ? steps.ToList() : null;
         Session.StartSession(FieldTarget.None, Limitation.Moves);
     }

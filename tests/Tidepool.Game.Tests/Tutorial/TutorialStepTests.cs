@@ -19,14 +19,6 @@ public sealed class TutorialStepTests : IDisposable
         "Y P R G B",
     };
 
-    // A board where swapping (1,0) up with (1,1) lines up three reds in row 1.
-    private static readonly string[] Matching =
-    {
-        "G B Y P G",
-        "B Y G B Y",
-        "R G R Y P",
-        "Y R B P G",
-    };
 
     [Fact]
     public void The_stage_shows_a_characters_bubble_waits_for_continue_and_hides_while_the_bubble_stays()
@@ -117,7 +109,7 @@ public sealed class TutorialStepTests : IDisposable
     [Fact]
     public void A_locked_board_takes_only_the_swap_of_the_unlocked_pair()
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         t.Play(Step("Lock Field"), Step("Unlock Slots", "1,0", "1,1"), Step("Wait Next Move"), Step("Unlock Field"));
         Assert.Same(CutScene.LockedSwapHandler, ControlAssistant.swap);
         Assert.Equal(2, t.Cut.interactable.Count);
@@ -237,7 +229,7 @@ public sealed class TutorialStepTests : IDisposable
     [Fact]
     public void Wait_next_move_ends_after_the_move_counter_changes_and_the_board_has_rested()
     {
-        t.Draw(Matching);
+        t.Draw(WithAMove);
         t.Play(Step("Wait Next Move"), Step("Wait Click"));
         t.World.RunSeconds(2);
         Assert.False(t.Shown(t.Cut.continue_button!.GameObject));
