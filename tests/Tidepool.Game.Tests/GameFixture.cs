@@ -17,6 +17,8 @@ public sealed class GameFixture : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "tidepool-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Settings.Use(new SettingsStore(DataDir));
+        // files of the data folder (notifications, cached lists) stay in the test's own folder too
+        DataFolder.Use(DataDir);
         ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
         ComponentTypes.RegisterAssembly(typeof(ProjectParameters).Assembly);
         GameRandom.InitSeed(seed);
@@ -30,6 +32,7 @@ public sealed class GameFixture : IDisposable
         Input.Source = null;
         Time.TimeScale = 1;
         Settings.Use(null);
+        DataFolder.Use(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

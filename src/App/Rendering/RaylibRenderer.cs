@@ -16,6 +16,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public const string DefaultFontFile = "fonts/DejaVuSans.ttf";
 
     private readonly TextureCache textures;
+    private readonly PictureTextures pictures = new();
     private readonly TextFont font;
     private readonly Stack<(int X, int Y, int W, int H)> clips = new();
 
@@ -91,6 +92,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(texture, source, dest, abs * 0.5f, rotationDegrees, TrianglePainter.ToRaylib(tint));
     }
 
+    public void DrawPicture(Picture picture, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+    {
+        var texture = pictures.Get(picture);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var abs = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
+        var dest = new Rectangle(center.X, center.Y, abs.X, abs.Y);
+        Raylib.DrawTexturePro(texture, source, dest, abs * 0.5f, rotationDegrees, TrianglePainter.ToRaylib(tint));
+    }
+
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors)
         => font.Draw(text, topLeft, fontSize, TrianglePainter.ToRaylib(color), glyphColors);
 
@@ -137,6 +147,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        pictures.Dispose();
         font.Dispose();
     }
 

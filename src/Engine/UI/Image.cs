@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tidepool.Engine;
 
 /// <summary>
-/// A filled rect: one of the drawn shapes (with an optional outline), or an image file under
-/// content/ when <see cref="ImagePath"/> is set. <see cref="FillAmount"/> below 1 shows only the
+/// A filled rect: one of the drawn shapes (with an optional outline), an image file under
+/// content/ when <see cref="ImagePath"/> is set, or a picture made at run time when
+/// <see cref="Picture"/> is set (it wins over both). <see cref="FillAmount"/> below 1 shows only the
 /// left part, for bars: a shape is drawn narrower, an image is cut off by a clip.
 /// </summary>
 public sealed class Image : Graphic
@@ -16,12 +17,15 @@ public sealed class Image : Graphic
     /// <summary>An image under content/; drawn instead of the shape when set.</summary>
     public string? ImagePath { get; set; }
 
+    /// <summary>A picture made at run time (a downloaded icon); drawn instead of the shape or file when set.</summary>
+    public Picture? Picture { get; set; }
+
     public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Outline width in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
-    /// <summary>Keeps the width-to-height ratio of <see cref="NativeSize"/> (square when unknown) inside the rect.</summary>
+    /// <summary>Keeps the width-to-height ratio of the picture, else <see cref="NativeSize"/> (square when unknown), inside the rect.</summary>
     public bool PreserveAspect { get; set; }
 
     /// <summary>The image's own size, for its aspect; zero when not known.</summary>
@@ -41,7 +45,8 @@ public sealed class Image : Graphic
         {
             var r = RectTransform.LocalRect;
             if (!PreserveAspect || r.Width <= 0 || r.Height <= 0) return r;
-            float aspect = NativeSize.X > 0 && NativeSize.Y > 0 ? NativeSize.X / NativeSize.Y : 1f;
+            var native = Picture is { } p ? new Vector2(p.Width, p.Height) : NativeSize;
+            float aspect = native.X > 0 && native.Y > 0 ? native.X / native.Y : 1f;
             float w = r.Width, h = r.Width / aspect;
             if (h > r.Height) { h = r.Height; w = h * aspect; }
             return new UiRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
@@ -61,6 +66,13 @@ public sealed class Image : Graphic
         if (color.A <= 0 && !hasOutline) return;
 
         var renderer = context.Renderer;
+        if (Picture is { } picture)
+        {
+            if (fillAmount < 1) r = r with { Width = r.Width * fillAmount };
+            context.Place(r, localToCanvas, out var pc, out var ps, out var pr);
+            renderer.DrawPicture(picture, pc, ps, pr, color);
+            return;
+        }
         if (string.IsNullOrEmpty(ImagePath))
         {
             if (fillAmount < 1) r = r with { Width = r.Width * fillAmount };

@@ -106,26 +106,45 @@ public sealed record ServiceSettings
     public static bool CheckServer(string text, out Uri? uri, out string problem)
     {
         uri = null;
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        if (!CheckAddress(text, out var parsed, out problem))
         {
-            problem = $"the server address '{text}' is not an http or https address";
             Log.Error("services: " + problem);
             return false;
         }
-        if (parsed.UserInfo.Length > 0 || parsed.Query.Length > 0 || parsed.Fragment.Length > 0)
+        if (parsed!.Query.Length > 0 || parsed.Fragment.Length > 0)
         {
             problem = "the server address must be scheme, host, port and path only (no user, query or fragment)";
             Log.Error("services: " + problem);
             return false;
         }
+        var path = parsed.AbsolutePath.EndsWith('/') ? parsed.AbsolutePath : parsed.AbsolutePath + "/";
+        uri = new UriBuilder(parsed.Scheme, parsed.Host, parsed.Port, path).Uri;
+        return true;
+    }
+
+    /// <summary>
+    /// The rule for every address of an outside service: absolute http or https, no user in it, and
+    /// plain http only to this machine. Says what is wrong without logging it.
+    /// </summary>
+    public static bool CheckAddress(string text, out Uri? uri, out string problem)
+    {
+        uri = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        {
+            problem = $"the server address '{text}' is not an http or https address";
+            return false;
+        }
+        if (parsed.UserInfo.Length > 0)
+        {
+            problem = "the server address must be scheme, host, port and path only (no user, query or fragment)";
+            return false;
+        }
         if (parsed.Scheme == Uri.UriSchemeHttp && !IsLoopback(parsed))
         {
             problem = $"the server {parsed.Host} is not on this machine, so it needs https";
-            Log.Error("services: " + problem);
             return false;
         }
-        var path = parsed.AbsolutePath.EndsWith('/') ? parsed.AbsolutePath : parsed.AbsolutePath + "/";
-        uri = new UriBuilder(parsed.Scheme, parsed.Host, parsed.Port, path).Uri;
+        uri = parsed;
         problem = "";
         return true;
     }
