@@ -85,6 +85,7 @@ public sealed class ServiceHostApp : IAsyncDisposable
         GameDataApi.Map(app, store, settings);
         SocialApi.Map(app, store, settings);
         BackendApi.Map(app, store, settings);
+        if (options.PublisherDir is { } publisher) PublisherApi.Map(app, publisher);
         app.MapFallback((HttpContext context) => Requests.Fail(StatusCodes.Status404NotFound, $"there is nothing at {context.Request.Method} {context.Request.Path}"));
 
         await app.StartAsync().ConfigureAwait(false);
