@@ -80,5 +80,12 @@ public static class ProcessState
         Platform.LocalNotifications.Reset();
         Platform.StoreLinkSettings.Reset();
         Platform.PublisherSettings.Reset();
+        FishTankManager.main = null;
+        FishItemControl.main = null;
+        FishTankItem.cam = null;
+        ScreenTouch.main = null;
+        ReefholdStore.main = null;
+        ReefholdStoreItemInfo.main = null;
+        TankItemRecords.Clear();
     }
 }

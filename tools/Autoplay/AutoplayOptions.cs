@@ -48,6 +48,9 @@ public sealed class AutoplayOptions
     public string? Services;
     public string? SignIn;
 
+    /// <summary>Furnish the shown tank through the aquarium shop and sell one item back (--shop).</summary>
+    public bool Shop;
+
     public const string Usage = """
         Tidepool autoplay: builds and plays levels headless from the game's own content and checks the boards.
 
@@ -55,6 +58,7 @@ public sealed class AutoplayOptions
                dotnet run --project tools/Autoplay -- --player random|greedy [--levels 1-8] [--seeds 1-20] [options]
                dotnet run --project tools/Autoplay -- --road K --data-dir DIR [--seeds 1-5] [options]
                dotnet run --project tools/Autoplay -- [--road K] --spin N --data-dir DIR [--seeds S]
+               dotnet run --project tools/Autoplay -- --shop --data-dir DIR
 
           --build-only        build each level, let gravity and the generators settle it, check it
           --player NAME       play each level through the session's own start until its limit or goal
@@ -86,6 +90,10 @@ public sealed class AutoplayOptions
                               DIR again and spin the daily wheel N times through its buttons: the map's
                               wheel button, the spin button (free when due, else a spin item, else
                               seeds), the reward page's close button; one seed only
+          --shop              (after a --road on the same --data-dir) in the main scene, open the
+                              aquarium shop from the map and buy, in turn, every open item the seeds
+                              pay for (fish while the tank has room) with the shop's buttons, then
+                              tap a placed item and sell it back through its panel and the sale page
           --help              this text
 
         A build-only run prints its settled board, then
@@ -139,6 +147,13 @@ public sealed class AutoplayOptions
         (with stopped: and the reason when it gave up, such as the store opening for want of seeds).
         The exit code is 0 only when all N spins were taken with no error.
 
+        A shop run prints bought KIND price=P seed=S tank=T per purchase and sold KIND refund=R seed=S,
+        then the aquarium read back from the data folder
+          stored aquarium: selected_tank=T open_tanks=N seed=S
+          tank=T items=N fish=F beauty=B contents=Fish0:2,Vege0:1,...   (one line per open tank)
+        and ends with shop purchases=N sales=1 errors=E (with stopped: and the reason when it gave up).
+        The exit code is 0 only when something was bought and one item sold back with no error.
+
         Board legend (one character per cell, row 0 at the bottom; a pane is shown when the level uses it):
           chips     R G B Y P O  simple chip of colour 0..5 (Red Green Blue Yellow Purple Orange)
                     r g b y p o  another coloured piece (a power-up) of that colour
@@ -189,6 +204,7 @@ public sealed class AutoplayOptions
                     options.StuckSeconds = stuck;
                     break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--shop": options.Shop = true; break;
                 case "--levels":
                     if (!NumberList.TryParse(Next(), out var levels, out error)) { error = "--levels: " + error; return options; }
                     options.Levels = levels;

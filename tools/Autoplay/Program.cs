@@ -35,6 +35,7 @@ public static class Program
             return 0;
         }
         if (options.Spin is not null) return Spin.SpinMode.Run(options); // plays the road first when --road is given
+        if (options.Shop) return Shop.ShopMode.Run(options);
         if (options.Road is not null) return Road.RoadMode.Run(options);
         if (!options.BuildOnly && options.Player is null)
         {

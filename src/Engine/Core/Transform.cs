@@ -80,6 +80,25 @@ public sealed class Transform
         set => LocalRotation = value - (parent?.Rotation ?? 0f);
     }
 
+    /// <summary>
+    /// World rotation as it is drawn, in degrees: <see cref="Rotation"/>, except that an ancestor
+    /// mirrored on one axis (a negative x or y scale) turns every rotation below it the other way.
+    /// </summary>
+    public float ViewRotation
+    {
+        get
+        {
+            float r = LocalRotation;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                var s = p.LocalScale;
+                if ((s.X < 0) != (s.Y < 0)) r = -r;
+                r += p.LocalRotation;
+            }
+            return r;
+        }
+    }
+
     /// <summary>Product of the scales down the hierarchy (exact while rotations keep axes aligned).</summary>
     public Vector3 LossyScale
     {

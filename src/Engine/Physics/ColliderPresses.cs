@@ -11,7 +11,6 @@ internal sealed class ColliderPresses
 {
     private World? world;
     private Behaviour? pressed;
-    private readonly List<Behaviour> handlers = new();
 
     public static void Attach(World world)
     {
@@ -56,16 +55,5 @@ internal sealed class ColliderPresses
         return Physics.Raycast(world!, camera.ScreenPointToRay(screenPoint), out var hit, layerMask: camera.CullingMask) ? hit.Collider : null;
     }
 
-    private void Send(Behaviour collider, Action<IColliderPressHandler> call)
-    {
-        handlers.Clear();
-        handlers.AddRange(collider.GameObject.Behaviours);
-        foreach (var b in handlers)
-        {
-            if (b is not IColliderPressHandler h || !b.IsActiveAndEnabled) continue;
-            try { call(h); }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} press handler on '{b.GameObject.Name}'"); }
-        }
-        handlers.Clear();
-    }
+    private static void Send(Behaviour collider, Action<IColliderPressHandler> call) => ColliderPressDispatch.Send(collider.GameObject, call);
 }

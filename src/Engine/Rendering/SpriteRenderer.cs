@@ -26,7 +26,7 @@ public sealed class SpriteRenderer : Drawable
         if (IsOffScreen(center, size)) return;
 
         // world turns counter-clockwise with y up; the screen turns clockwise with y down
-        float rotation = -t.Rotation;
+        float rotation = -t.ViewRotation;
         bool flipX = FlipX ^ (scale.X < 0), flipY = FlipY ^ (scale.Y < 0);
         var tint = sprite.Fill * Color;
 

@@ -57,6 +57,7 @@ public sealed partial class FieldAssistant : Behaviour
         {
             // hook: the aquarium's fish are to hide behind the board here; there is no aquarium yet, so nothing hides
             UIAssistant.main?.ShowPage("Loading");
+            Live(FishTankManager.main)?.HideAllFishInTank();
             while (CPanel.uiAnimation > 0) yield return null;
 
             var profile = ProfileAssistant.main?.local_profile;

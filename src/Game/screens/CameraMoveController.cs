@@ -123,8 +123,8 @@ public sealed class CameraMoveController : Behaviour
         }
         else if (touch.Phase == TouchPhase.Ended)
         {
-            // a drag that began on a slider or a button is not a swipe of the map
-            if (touchOverWidget) return;
+            // a drag that began on a slider or a button, or that moved an aquarium decoration, is not a swipe of the map
+            if (touchOverWidget || FishTankManager.PressTakenByTank) return;
             // screen y grows downwards: a finger moving down the screen heads on along the road
             float dy = -(touch.Position.Y - SetVec.Y);
             if (dy < -SwipeThreshold) MapCameraForward();

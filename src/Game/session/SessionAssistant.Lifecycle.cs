@@ -140,6 +140,7 @@ public sealed partial class SessionAssistant
             yield return WaitForPanels();
         }
         UIAssistant.main?.ShowPage("Loading");
+        Live(FishTankManager.main)?.ShowAllFishInTank();
         yield return WaitForPanels();
         yield return new WaitSeconds(0.5f);
         UIAssistant.main?.ShowPage("LevelList");

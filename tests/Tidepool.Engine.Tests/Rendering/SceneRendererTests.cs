@@ -94,6 +94,29 @@ public class SceneRendererTests : EngineStateReset
         Assert.Equal(new Vector2(96, 96), shape.Size);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, -90f, 0f, 90f)]
+    [InlineData(-1f, 1f, -90f, 0f, -90f)]   // mirrored: the tail that pointed right now points left
+    [InlineData(-1f, 1f, -90f, 20f, -110f)] // the parent's own turn comes after its mirror
+    [InlineData(1f, -1f, 30f, 0f, -150f)]   // mirrored up-down: turned the other way, drawn as a half turn more
+    [InlineData(-1f, -1f, 30f, 0f, 150f)]   // mirrored on both axes is a half turn, which keeps the child's sense
+    public void A_child_of_a_mirrored_parent_is_turned_the_other_way(float parentX, float parentY, float childTurn, float parentTurn, float drawn)
+    {
+        var world = new World();
+        Scene.MakeCamera();
+        var parent = new GameObject("body");
+        parent.Transform.LocalScale = new Vector3(parentX, parentY, 1);
+        parent.Transform.LocalRotation = parentTurn;
+        var tail = Scene.MakeSprite("tail", shape: ShapeKind.Triangle);
+        tail.Transform.SetParent(parent.Transform, keepWorld: false);
+        tail.Transform.LocalRotation = childTurn;
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+        Assert.Equal(Normal(drawn), Normal(r.Single("shape").Rotation), 3);
+    }
+
+    private static float Normal(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
     [Fact]
     public void Image_sprites_pass_their_flips_and_a_centred_glyph_on_top()
     {

@@ -9,28 +9,12 @@ namespace Tidepool.Game.Tests.Autoplay;
 /// </summary>
 public sealed class RoadTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tidepool-road-" + Guid.NewGuid().ToString("N"));
+    private readonly RunFolder folder = new("road");
     private readonly List<string> trace = new();
 
-    public RoadTests()
-    {
-        GameContent.Register();
-        ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
-        ProcessState.Reset();
-    }
+    private string dir => folder.Dir;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        Settings.Use(null);
-        DataFolder.Use(null);
-        try
-        {
-            if (File.Exists(dir)) File.Delete(dir);
-            else Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     private RoadResult Road(int wins, int seed = 1)
     {

@@ -6,22 +6,11 @@ namespace Tidepool.Game.Tests.Autoplay;
 /// <summary>The daily wheel spun through the main scene's buttons, in a data folder of its own.</summary>
 public sealed class SpinRunTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tidepool-spin-" + Guid.NewGuid().ToString("N"));
+    private readonly RunFolder folder = new("spin");
 
-    public SpinRunTests()
-    {
-        GameContent.Register();
-        ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
-        ProcessState.Reset();
-    }
+    private string dir => folder.Dir;
 
-    public void Dispose()
-    {
-        ProcessState.Reset();
-        Settings.Use(null);
-        DataFolder.Use(null);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     private UserProfile Stored()
     {

@@ -49,7 +49,7 @@ public sealed class ServiceSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ThreeMatch", new[] { "Clear Data", "Unlock all levels", "Add some seeds", "Complete the level", "Fail the level", "Add a bomb" })]
+    [InlineData("ThreeMatch", new[] { "Clear Data", "Unlock all levels", "Add some seeds", "Complete the level", "Fail the level", "Add a bomb", "Add 1000 seeds" })]
     [InlineData("InDoorScene", new[] { "Clear Data", "Unlock all levels", "Add some seeds" })]
     public void With_the_developer_tools_the_console_gets_the_actions_and_readouts_of_the_scene(string scene, string[] actions)
     {
