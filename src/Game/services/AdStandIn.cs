@@ -48,8 +48,7 @@ public sealed class AdStandIn : Behaviour, IAdPresenter
 
     protected override void Awake()
     {
-        if (Ads.Presenter is AdStandIn other && IsAlive(other) && other != this)
-            Log.Warning("ads: a second stand-in page woke; the newer one shows the ads");
+        // the page of the newest scene shows the ads
         Ads.Presenter = this;
         skipButton?.OnClick.AddListener(Skip);
         closeButton?.OnClick.AddListener(Close);

@@ -198,7 +198,7 @@ public sealed class MoreAppsHandler : Behaviour
         yield return download;
         if (download.Error.Length > 0)
         {
-            Log.Error("MoreAppsPage: WWW error: " + download.Error);
+            Log.Warning("MoreAppsPage: WWW error: " + download.Error);
             yield break;
         }
         if (logOn) Log.Info("MoreAppsPage: Descriptor downloaded");

@@ -97,7 +97,9 @@ public sealed class ServiceAssistant : Behaviour, INeedLocalization
             Schedule(DailyReward, Utils.GetDelay(now, daily_reward_hour, 0, 0),
                 "Coralune", "It is time to drop in and receive your daily reward!");
 
-        if (lifes_refilled_notification && profile is not null && profile.next_life_time > now + LifeNoticeMargin)
+        // with the lives full the refill time only slides ahead; there is nothing to announce then
+        int limit = ProjectParameters.main?.lifes_limit ?? 5;
+        if (lifes_refilled_notification && profile is not null && profile["life"] < limit && profile.next_life_time > now + LifeNoticeMargin)
         {
             if (notification_ids.Remove(LifesRefilling, out var old)) LocalNotifications.Service.CancelNotification(old);
             Schedule(LifesRefilling, profile.next_life_time - now,

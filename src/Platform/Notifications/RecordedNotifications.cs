@@ -17,6 +17,7 @@ public sealed class RecordedNotifications : ILocalNotifications
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true };
 
     private readonly Func<DateTimeOffset> clock;
+    private bool diskFaultSaid;
 
     public RecordedNotifications(Func<DateTimeOffset>? clock = null) => this.clock = clock ?? (() => DateTimeOffset.Now);
 
@@ -80,7 +81,7 @@ public sealed class RecordedNotifications : ILocalNotifications
 
     private static string Seconds(long ms) => (ms / 1000.0).ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static Record Read()
+    private Record Read()
     {
         DataFiles files;
         try
@@ -88,9 +89,9 @@ public sealed class RecordedNotifications : ILocalNotifications
             files = DataFiles.Persistent;
             if (!files.Exists(FileName)) return new Record();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"notifications: the data folder cannot be used ({ex.Message}); nothing is recorded");
+            SayOnce($"notifications: the data folder cannot be used ({ex.Message}); nothing is recorded");
             return new Record();
         }
         try
@@ -124,17 +125,25 @@ public sealed class RecordedNotifications : ILocalNotifications
         }
     }
 
-    private static bool Write(Record record)
+    private bool Write(Record record)
     {
         try
         {
             DataFiles.Persistent.WriteAllText(FileName, JsonSerializer.Serialize(record, Json));
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"notifications: {FileName} could not be written: {ex.Message}");
+            SayOnce($"notifications: {FileName} could not be written ({ex.Message}); nothing is recorded");
             return false;
         }
+    }
+
+    // A disk that refuses the record refuses it at every call: one line is enough.
+    private void SayOnce(string line)
+    {
+        if (diskFaultSaid) return;
+        diskFaultSaid = true;
+        Log.Warning(line);
     }
 }

@@ -21,17 +21,34 @@ public sealed class ServiceSection
     {
         var read = new ServiceSection(section);
         read.AddLayer(Resources.LoadText(ServiceSettings.FileName), "content/" + ServiceSettings.FileName);
+        if (DataFolderText(out var source) is { } local) read.AddLayer(local, source);
+        return read;
+    }
+
+    /// <summary>
+    /// The text of "services.json" in the data folder, null when there is none. A data folder that
+    /// cannot be used is left out silently (the settings store says so once); a file that cannot be
+    /// read is logged.
+    /// </summary>
+    public static string? DataFolderText(out string source)
+    {
+        source = ServiceSettings.FileName;
+        DataFiles files;
+        try { files = DataFiles.Persistent; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
         try
         {
-            var files = DataFiles.Persistent;
-            if (files.Exists(ServiceSettings.FileName))
-                read.AddLayer(files.ReadAllText(ServiceSettings.FileName), files.PathOf(ServiceSettings.FileName));
+            source = files.PathOf(ServiceSettings.FileName);
+            return files.Exists(ServiceSettings.FileName) ? files.ReadAllText(ServiceSettings.FileName) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"services: the data folder's {ServiceSettings.FileName} could not be read: {ex.Message}");
+            return null;
         }
-        return read;
     }
 
     private void AddLayer(string? text, string source)

@@ -85,15 +85,7 @@ public sealed record ServiceSettings
         string? server = null;
         var defaults = Resources.LoadText(FileName);
         if (defaults is not null) settings = Apply(settings, defaults, "content/" + FileName, ref server);
-        try
-        {
-            var files = DataFiles.Persistent;
-            if (files.Exists(FileName)) settings = Apply(settings, files.ReadAllText(FileName), files.PathOf(FileName), ref server);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"services: the data folder's {FileName} could not be read: {ex.Message}");
-        }
+        if (ServiceSection.DataFolderText(out var source) is { } local) settings = Apply(settings, local, source, ref server);
         if (!string.IsNullOrWhiteSpace(serverUrl)) server = serverUrl;
         if (string.IsNullOrWhiteSpace(server))
             return settings with { Server = null, Problem = $"no server is set (\"server\" in {FileName} in the data folder, or --services URL)" };

@@ -18,16 +18,47 @@ public sealed record PublisherSettings
 
     private static readonly object Gate = new();
     private static PublisherSettings? current;
+    private static Uri? readFor;
+    private static bool fixedByHand;
 
+    /// <summary>
+    /// The settings in force: read on first use and again whenever the service host's address
+    /// changes (relative addresses lean on it), unless set by hand.
+    /// </summary>
     public static PublisherSettings Current
     {
-        get { lock (Gate) return current ??= Load(ServiceSettings.Current.Server); }
-        set { lock (Gate) current = value; }
+        get
+        {
+            var server = ServiceSettings.Current.Server;
+            lock (Gate)
+            {
+                if (current is null || (!fixedByHand && readFor != server))
+                {
+                    current = Load(server);
+                    readFor = server;
+                    fixedByHand = false;
+                }
+                return current;
+            }
+        }
+        set
+        {
+            lock (Gate)
+            {
+                current = value;
+                fixedByHand = true;
+            }
+        }
     }
 
     public static void Reset()
     {
-        lock (Gate) current = null;
+        lock (Gate)
+        {
+            current = null;
+            readFor = null;
+            fixedByHand = false;
+        }
     }
 
     public static PublisherSettings Load(Uri? server)
