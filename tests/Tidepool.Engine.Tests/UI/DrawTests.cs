@@ -44,6 +44,27 @@ public class DrawTests : UiTest
     }
 
     [Fact]
+    public void A_picture_made_at_run_time_is_drawn_in_place_of_the_shape_and_keeps_its_aspect()
+    {
+        var canvas = MakeCanvas();
+        var image = MakeImage("icon", canvas, new Vector2(100, 100), new Vector2(80, 80));
+        image.ImagePath = "never/drawn.png";
+        image.Picture = new Picture(4, 2, new byte[4 * 2 * 4]);
+        image.PreserveAspect = true;
+
+        canvas.Draw(renderer);
+
+        var drawn = Assert.Single(renderer.Calls);
+        Assert.Equal(("picture", "picture 4x2"), (drawn.Kind, drawn.What));
+        Assert.Equal(new Vector2(80, 40), drawn.Size);
+
+        renderer.Calls.Clear();
+        image.Picture = null;
+        canvas.Draw(renderer);
+        Assert.Equal("never/drawn.png", Assert.Single(renderer.Calls).What);
+    }
+
+    [Fact]
     public void Masks_clip_what_is_below_them_and_nested_masks_clip_to_the_overlap()
     {
         var canvas = MakeCanvas();
