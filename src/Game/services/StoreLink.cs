@@ -15,7 +15,7 @@ public static partial class StoreLink
     public const string MarketPrefix = "market://details?id=";
     public const int MaxPackageLength = 150;
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z", RegexOptions.CultureInvariant)]
     private static partial Regex PackageForm();
 
     public static bool IsPackageId(string? id) =>
