@@ -23,7 +23,15 @@ public static partial class PromoFiles
     [GeneratedRegex(@"^[A-Za-z0-9][A-Za-z0-9_-]*(\.[A-Za-z0-9_-]+)*\z", RegexOptions.CultureInvariant)]
     private static partial Regex PlainName();
 
-    public static bool IsPlainName(string? name) => !string.IsNullOrEmpty(name) && name.Length <= 64 && PlainName().IsMatch(name);
+    public static bool IsPlainName(string? name) =>
+        !string.IsNullOrEmpty(name) && name.Length <= 64 && PlainName().IsMatch(name) && IsAllowedFile(name + ".png");
+
+    // device names (CON, NUL...) pass the pattern but no folder takes them
+    private static bool IsAllowedFile(string name)
+    {
+        try { return DataFiles.Persistent.IsAllowedName(name); }
+        catch (Exception ex) when (IsDiskFault(ex)) { return true; }
+    }
 
     private static string Full(string relative) => DataFiles.Persistent.PathOf(Folder + "/" + relative);
 

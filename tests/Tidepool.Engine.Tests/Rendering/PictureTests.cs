@@ -1,3 +1,5 @@
+using Tidepool.Tests.Shared;
+
 namespace Tidepool.Engine.Tests.Rendering;
 
 /// <summary>Reading PNG files into pictures: every colour type, depth and filter, and the files that must be refused.</summary>

@@ -2,10 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Tidepool.Engine.Tests.Rendering;
+namespace Tidepool.Tests.Shared;
 
 /// <summary>Writes small PNG files for the decoder's tests: any colour type, bit depth and row filter.</summary>
-internal static class PngFiles
+public static class PngFiles
 {
     /// <summary>A file from unfiltered rows (each <c>rowBytes</c> long), every row given the same filter.</summary>
     public static byte[] Make(int width, int height, int colorType, int bitDepth, byte[][] rows, int filter = 0,
@@ -40,7 +40,6 @@ internal static class PngFiles
         for (int y = 0; y < height; y++)
         {
             rows[y] = new byte[width * 4];
-            for (int x = 0; x < width; x++) rows[y].AsSpan(x * 4).Fill(0);
             for (int x = 0; x < width; x++) { rows[y][x * 4] = r; rows[y][x * 4 + 1] = g; rows[y][x * 4 + 2] = b; rows[y][x * 4 + 3] = a; }
         }
         return Make(width, height, 6, 8, rows);
