@@ -48,7 +48,7 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTargetFPS(TargetFps);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it is the back button)
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape must not close the window: the game may give it a use
         return new GameWindow();
     }
 

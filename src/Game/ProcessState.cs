@@ -34,8 +34,10 @@ public static class ProcessState
         ProfileAssistant.clockLead = () => TimeSpan.Zero;
         Level.ForgetSet();
         AudioAssistant.main = null;
+        LocalizationAssistant.main = null;
         DebugPanel.main = null;
         UIAssistant.main = null;
+        LocalizationAssistant.main = null;
         UIAssistant.onScreenResize = delegate { };
         CPanel.uiAnimation = 0;
         Chocolate.all.Clear();
@@ -58,6 +60,10 @@ public static class ProcessState
         MapBubbtonTextureChange.Instance = null;
         CameraMoveController.main = null;
         TamselStoreAssistant.main = null;
+        SUBoosterButton.bag.Clear();
+        BoosterButton.boosterSelectedId = "";
+        BoosterShake.Reset();
+        BoosterCounters.Clear();
         SpinWheel._spinCost = 0;
         SpinWheel.lastReward = "";
         LocalAchievement.main = null;

@@ -21,11 +21,14 @@ public static class AppProcess
     public static string DotnetHost => ChildProcess.DotnetHost;
 
     /// <summary>Where xvfb-run is on the PATH, or null.</summary>
-    public static string? FindXvfbRun()
+    public static string? FindXvfbRun() => FindOnPath("xvfb-run");
+
+    /// <summary>Where a program is on the PATH, or null.</summary>
+    public static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            var candidate = Path.Combine(dir, "xvfb-run");
+            var candidate = Path.Combine(dir, program);
             if (File.Exists(candidate)) return candidate;
         }
         return null;
@@ -56,7 +59,8 @@ public static class AppProcess
     public static ChildProcess.Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
     {
         if (xvfbRun is null) return RunOnce(gameArgs, null, unset);
-        // xvfb-run -a picks its display number racily: one X server at a time from here, and a run
+        if (PrivateXServer.Display is { } display) return RunOnce(gameArgs, null, unset, display);
+        // without Xvfb itself, fall back to xvfb-run; -a picks its display number racily: one X server at a time from here, and a run
         // whose server was lost to another one on the machine (the window library then finds no
         // display, and may crash inside itself) is tried again
         lock (XvfbGate)
@@ -74,10 +78,11 @@ public static class AppProcess
 
     private static readonly object XvfbGate = new();
 
-    private static ChildProcess.Result RunOnce(IEnumerable<string> gameArgs, string? xvfbRun, string[] unset)
+    private static ChildProcess.Result RunOnce(IEnumerable<string> gameArgs, string? xvfbRun, string[] unset, string? display = null)
     {
         var start = ChildProcess.Start(xvfbRun ?? DotnetHost);
         foreach (var name in unset) start.Environment.Remove(name);
+        if (display is not null) start.Environment["DISPLAY"] = display;
         if (xvfbRun is not null)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1200x24", DotnetHost }) start.ArgumentList.Add(a);

@@ -29,6 +29,35 @@ public sealed class BackendPartsTests
         Assert.Empty(Frame());
     }
 
+    /// <summary>The quick-click hook finds the window library's functions in Raylib's own library by its symbol table.</summary>
+    [Fact]
+    public void TheSymbolTableOfRaylibsLibraryNamesTheWindowLibrarysFunctionsWhereTheExportsAre()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
+        if (!File.Exists(path)) path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Find(path, new[] { "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "InitWindow", "CloseWindow", "noSuchSymbol" });
+        Assert.Equal(new[] { "CloseWindow", "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" }, found.Keys.Order(StringComparer.Ordinal));
+
+        // table values are offsets in the image: two exports lie as far apart in memory as in the table
+        var library = System.Runtime.InteropServices.NativeLibrary.Load(path);
+        long apart = System.Runtime.InteropServices.NativeLibrary.GetExport(library, "CloseWindow") - System.Runtime.InteropServices.NativeLibrary.GetExport(library, "InitWindow");
+        Assert.Equal((long)found["CloseWindow"] - (long)found["InitWindow"], apart);
+    }
+
+    [Fact]
+    public void AFileThatIsNoElfLibraryHasNoSymbols()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "not a library");
+            Assert.Empty(ElfSymbols.Find(path, new[] { "InitWindow" }));
+            Assert.Empty(ElfSymbols.Find(path + ".missing", new[] { "InitWindow" }));
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void SamplesBecomeSixteenBitWithClipping()
     {

@@ -29,6 +29,8 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Logs.Add;
+        // a phrase table left behind would translate the keys later tests expect to see as they are
+        LocalizationAssistant.main = null;
         Input.Source = null;
         Time.TimeScale = 1;
         Settings.Use(null);

@@ -38,6 +38,9 @@ public sealed class AutoplayOptions
     /// <summary>Play the road through the main scene until this many levels are won (--road K).</summary>
     public int? Road;
 
+    /// <summary>The players also use boosters (played runs and roads).</summary>
+    public bool Boosters;
+
     /// <summary>Spin the daily wheel this many times through its button (--spin N), after the road when one is asked for.</summary>
     public int? Spin;
 
@@ -77,6 +80,14 @@ public sealed class AutoplayOptions
                               map's button of the profile's level, the popup's play button, play the
                               board greedily, tap back to the map (a loss: retry; no life: close the
                               page and wait in simulated time for one); one road per seed
+          --boosters          (played runs and roads) the player also uses boosters: on the first settled
+                              board of each level it presses each in-game booster of the level's bar
+                              once (spoon, magic finger, hand, shaker), taps the cell it asks for (the
+                              spoon a blocker or jelly first, the finger the best move's simple piece)
+                              or swipes the best move for the hand, then plays on. A played run holds
+                              one of each booster and chooses the three start-up boosters; a road
+                              chooses the start-up boosters its popup offers, and an empty booster
+                              opens the store, where it buys the booster with seeds when it can
           --data-dir DIR      (--road) the folder of the profile and settings, as the app's
                               --data-dir; a fresh one is a first run; several seeds play each in
                               DIR/seed-N
@@ -107,8 +118,10 @@ public sealed class AutoplayOptions
         A played run prints
           level=L seed=S player=P goal=G outcome=win|lose|stuck|error moves=M score=X swaps=W sim_s=T exceptions=E
             invariant_failures=F made=K:N,... set_off=K:N,... mixes=H:N,... [jam_a=A jam_b=B]
+            [boosters_used=spoon:N,finger:N,hand:N,shaker:N,su_bomb:N,su_rainbow:N,su_ladybird:N]
         (on one line; goal: the level's goal kind; jam_a and jam_b, on a duel only: the cells under
-        the player's jam and under the opponent's when the duel was decided; moves: swipes the
+        the player's jam and under the opponent's when the duel was decided; boosters_used, with
+        --boosters: the boosters the run spent, by kind; moves: swipes the
         player made (on a duel it waits while the opponent takes its turn); swaps: swaps the session
         kept, the opponent's among them; sim_s: simulated
         seconds; exceptions: exceptions and failed assertions logged by the game; made and set_off:
@@ -120,7 +133,7 @@ public sealed class AutoplayOptions
         moves or time. Per level it then prints level=L runs=N wins=W win_rate=R, then the power-ups
         of all runs
           made: SimpleBomb=12 CrossBomb=3 ...      set_off: ...      mixes: SimpleMix=2 ...
-        (one line each), and it ends with
+        (one line each), with --boosters the boosters of all runs (boosters_used=...), and it ends with
           runs=N wins=W losses=L stuck=S errors=E invariant_failures=F wall_ms=T
         The exit code is 1 when any run was stuck, had an error or broke an invariant (2 and 3 as
         for build-only runs).
@@ -166,9 +179,11 @@ public sealed class AutoplayOptions
 
         Invariants of a built board: every chip and its cell point at each other; no chip is busy
         once the board rests; every cell a generator can fill holds a piece; no piece has a colour
-        outside the level's colours in play; no line of three among the cells the start fill coloured.
-        Invariants of a played run: on every settled board the same (but the start-fill rule) and
-        no match left; in every frame the moves and seconds left never below 0 and the score never
+        outside the level's colours in play; no line of three among the cells the start fill coloured;
+        no ready-made match (a line of three or a square) on the settled board, which would score before
+        the player's first swap.
+        Invariants of a played run: on every settled board the same (but the start-fill rule); in
+        every frame the moves and seconds left never below 0 and the score never
         falling.
         """;
 
@@ -190,6 +205,7 @@ public sealed class AutoplayOptions
                 case "--build-only": options.BuildOnly = true; break;
                 case "--quiet": options.Quiet = true; break;
                 case "--verbose": options.Verbose = true; break;
+                case "--boosters": options.Boosters = true; break;
                 case "--player":
                     var player = Next();
                     if (player is null || !Players.Contains(player)) { error = "--player needs one of: " + string.Join(", ", Players); return options; }
@@ -247,6 +263,7 @@ public sealed class AutoplayOptions
             }
         }
         if (options.BuildOnly && options.Player is not null) error = "--build-only and --player exclude each other";
+        else if (options.BuildOnly && options.Boosters) error = "--boosters needs played runs (--player) or a road";
         if ((options.Services is not null || options.SignIn is not null) && options.Road is null) error = "--services and --sign-in go with --road";
         return options;
     }

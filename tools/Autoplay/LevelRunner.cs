@@ -25,6 +25,8 @@ public sealed class LevelRunner
         new FillableCellsFilled(),
         new ColoursInPlay(),
         new NoStartFillLines(),
+        // a start that settles into a line scores before the player touches anything
+        new NoMatchAtRest(),
     };
 
     public LevelRunner(HeadlessGame game, AutoplayOptions options)

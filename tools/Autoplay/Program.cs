@@ -101,7 +101,8 @@ public static class Program
         }
         else
         {
-            var runner = new PlayRunner(new HeadlessGame(), options);
+            using var game = new HeadlessGame(options.Boosters);
+            var runner = new PlayRunner(game, options);
             if (!options.Quiet) runner.Trace = text => Console.Write(text.EndsWith('\n') ? text : text + "\n");
             foreach (var (level, seed) in runs) Done(runner.Run(level, seed, MakePlayer(options.Player!)));
         }
@@ -116,6 +117,12 @@ public static class Program
         Console.WriteLine(PowerupTally.Line("made", powerups.Made));
         Console.WriteLine(PowerupTally.Line("set_off", powerups.SetOff));
         Console.WriteLine(PowerupTally.Line("mixes", powerups.Mixes));
+        if (options.Boosters)
+        {
+            var boosters = new BoosterTally();
+            foreach (var result in results) boosters.AddAll(result.Boosters);
+            Console.WriteLine("boosters_used=" + boosters.Field());
+        }
         int wins = results.Count(r => r.Outcome == PlayOutcome.Win);
         int losses = results.Count(r => r.Outcome == PlayOutcome.Lose);
         int stuck = results.Count(r => r.Outcome == PlayOutcome.Stuck);

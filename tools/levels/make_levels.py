@@ -8,6 +8,8 @@ every layer given.
 
   cells    o  simple chip of a random colour      1..6  simple chip of that colour id
            .  a cell that starts empty             #  stone     S  sugar drop     L  licorice
+              (only under a crate, chocolate or weed: an empty cell elsewhere is refilled at random
+              before the first swap and can start the level with a line)
   blocks   -  none   1 2 3  crate ("Block") of that level   T branch   K lock   C chocolate   W weed
            (crates, chocolate and weed take the cell instead of a chip: such cells start empty)
   jelly    -  none   1..3  jelly of that level
@@ -59,9 +61,9 @@ LEVELS = [
          cells=["oSoooSo", "ooooooo", "ooooooo", "ooooooo", "#oo#oo#", "ooooooo", "ooooooo", "ooooooo", "ooooooo"],
          exits=["-------"] * 8 + ["XXXXXXX"]),
     # 4: crates of one to three levels
-    dict(note="crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=7,
-         stars=(1000, 3000, 4500),
-         cells=[" ooooooo ", "ooooooooo", "oo.ooo.oo", "oo.ooo.oo", "o.o.o.o.o", "o.o.o.o.o", "oooo.oooo", "oooo.oooo", " ooooooo "],
+    dict(note="crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=11,
+         stars=(1000, 2000, 4500),
+         cells=[" ooooooo ", "ooooooooo", "oo.ooo.oo", "ooooooooo", "o.o.o.o.o", "ooooooooo", "oooo.oooo", "ooooooooo", " ooooooo "],
          blocks=[" ------- ", "---------", "--2---3--", "---------", "-1-2-3-1-", "---------", "----1----", "---------", " ------- "]),
     # 5: jelly, one layer
     dict(note="jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
@@ -84,9 +86,9 @@ LEVELS = [
          limitation="Moves", limit=12, stars=(2500, 6000, 8000), cells=FULL9,
          blocks=["---------", "---------", "--T---T--", "---------", "T-T-T-T-T", "---------", "--T---T--", "---------", "---------"]),
     # 10: teleports carry the chips over a gap
-    dict(note="teleports", w=9, h=9, colours=[2, 2, 2, 2, 1, 0], target="Color", goal_colours=[0, 20, 0, 20, 0, 0],
-         limitation="Moves", limit=9, stars=(2500, 4500, 7000),
-         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "         ", ".........", "....o....", "ooooooooo", "ooooooooo"],
+    dict(note="teleports", w=9, h=9, colours=[2, 2, 2, 2, 1, 0], target="Color", goal_colours=[0, 21, 0, 21, 0, 0],
+         limitation="Moves", limit=12, stars=(2500, 4200, 5000),
+         cells=["ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "         ", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "---------", "---------", "         ", "---------", "----T----", "-T-----T-", "---------"],
          teleports=[((x, 5), (x, 3)) for x in range(9)]),
     # 11: stones, broken only by matches beside them
@@ -115,9 +117,9 @@ LEVELS = [
          limitation="Moves", limit=12, stars=(2500, 5500, 7000),
          cells=["ooooooooo", "ooooooooo", "oLooooLoo", "ooLooLooo", "oooLLoooo", "ooLooLooo", "oLooooLoo", "ooooooooo", "ooooooooo"]),
     # 16: jam to spread over every cell, against the clock
-    dict(note="jam", w=9, h=9, colours=[3, 3, 3, 3, 3, 1], target="Jam", limitation="Time", limit=150,
-         stars=(11000, 17000, 21000),
-         cells=["  .....  ", " ....... ", ".........", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  "],
+    dict(note="jam", w=9, h=9, colours=[3, 3, 3, 3, 3, 1], target="Jam", limitation="Time", limit=140,
+         stars=(14000, 19000, 22500),
+         cells=["  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  "],
          jam=["  -----  ", " ------- ", "---------", "---------", "B-------B", "---------", "---------", " --AAA-- ", "  -AAA-  "]),
     # 17: jam under crates, on moves
     dict(note="jam on moves, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jam", limitation="Moves", limit=28,
@@ -266,6 +268,10 @@ def build(level, number):
                     s["block_level"] = int(b) - 1
                 if s["block_type"] in CELL_FILLERS:
                     s["chip"] = ""
+            if c == "." and s.get("block_type") not in CELL_FILLERS:
+                # the refill would colour it at random and could line up three before the first swap
+                sys.exit(f"level {number}: the cell at ({x}, {y}) starts empty without a blocker that fills it; "
+                         "author a piece there so the start fill keeps the board free of lines")
             if at(extra["exits"], x, y, h) == "X":
                 s["tags"] = ["SugarDrop"]
             if c == "S":

@@ -5,7 +5,10 @@ using Tidepool.Engine;
 
 namespace Tidepool.App.Input;
 
-/// <summary>Reads the window's mouse, wheel, touches, keys and typed characters once a frame.</summary>
+/// <summary>
+/// Reads the window's mouse, wheel, touches, keys and typed characters once a frame, and the left
+/// button's transitions since the last frame where the window library lets us see them.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -22,8 +25,16 @@ public sealed class RaylibInput : IInputSource
     private readonly TouchTracker tracker = new();
     private readonly List<(int, Vector2)> points = new();
 
+    /// <summary>Made once the window is open.</summary>
+    public RaylibInput()
+    {
+        if (!MouseButtonHook.TryInstall(out var reason))
+            Log.Info($"input: clicks shorter than a frame may be missed ({reason})");
+    }
+
     public void Poll(InputFrame frame)
     {
+        MouseButtonHook.TakeInto(frame.PointerEvents);
         var mouse = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.PointerPosition = mouse;

@@ -26,6 +26,8 @@ internal static class MessageTable
                 if (m.IsGenericMethodDefinition || m.IsSpecialName || table.ContainsKey(m.Name)) continue;
                 var ps = m.GetParameters();
                 if (ps.Length > 1) continue;
+                // a by-reference or pointer parameter cannot take a boxed argument (a widget's "in" pointer handlers)
+                if (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].ParameterType.IsPointer)) continue;
                 table[m.Name] = Compile(type, m, ps);
             }
         }

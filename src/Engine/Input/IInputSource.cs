@@ -7,6 +7,12 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger (or the mouse, fed in as touch 0) in screen pixels, origin top left.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+/// <summary>
+/// The button going down or up at a point: what a window reports as it happens, so a press and
+/// its release that both fall between two frames are not lost.
+/// </summary>
+public readonly record struct PointerButtonEvent(bool Down, Vector2 Position);
+
 /// <summary>Keys the game reads.</summary>
 public enum Key { None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, Delete, Home, End, F1, F2, F3, F12, A, C, D, S, V, W, X, Z }
 
@@ -30,10 +36,17 @@ public sealed class InputFrame
     public readonly HashSet<Key> KeysDown = new();
     public readonly List<char> TypedChars = new();
 
+    /// <summary>
+    /// The button's transitions since the last poll, in order, for a source that sees them; empty
+    /// otherwise, and then <see cref="PointerDown"/> alone says where the button is.
+    /// </summary>
+    public readonly List<PointerButtonEvent> PointerEvents = new();
+
     public void Clear()
     {
         ScrollDelta = 0;
         Touches.Clear();
+        PointerEvents.Clear();
         KeysDown.Clear();
         TypedChars.Clear();
     }

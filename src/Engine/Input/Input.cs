@@ -5,6 +5,8 @@ namespace Tidepool.Engine;
 /// <summary>
 /// Input of the current frame, read by the game. A source (the window or a test script) fills it
 /// once at the start of every frame; the mouse is reported as touch 0 when no real touch is down.
+/// Button transitions the source reports are played one a frame, so a click whose press and
+/// release both came between two frames is seen as a press and then a release, once each.
 /// </summary>
 public static class Input
 {
@@ -14,6 +16,11 @@ public static class Input
     private static readonly List<Touch> TouchList = new();
     private static bool previousPointer;
     private static Vector2 lastPointer;
+
+    /// <summary>Most transitions kept waiting for their frame; beyond it the oldest go.</summary>
+    public const int PendingLimit = 32;
+
+    private static readonly Queue<PointerButtonEvent> Pending = new();
 
     public static IInputSource? Source
     {
@@ -49,6 +56,7 @@ public static class Input
         Frame.Clear();
         source?.Poll(Frame);
         if (source is null) Frame.PointerDown = false;
+        PlayNextTransition();
 
         PointerPressed = Frame.PointerDown && !previousPointer;
         PointerReleased = !Frame.PointerDown && previousPointer;
@@ -64,8 +72,28 @@ public static class Input
         }
     }
 
+    // While transitions wait, the button shows the next one (at its own point) instead of its live
+    // state; one that would change nothing is skipped.
+    private static void PlayNextTransition()
+    {
+        foreach (var e in Frame.PointerEvents)
+        {
+            if (Pending.Count == PendingLimit) Pending.Dequeue();
+            Pending.Enqueue(e);
+        }
+        while (Pending.Count > 0)
+        {
+            var next = Pending.Dequeue();
+            if (next.Down == previousPointer) continue;
+            Frame.PointerDown = next.Down;
+            Frame.PointerPosition = next.Position;
+            return;
+        }
+    }
+
     public static void ResetState()
     {
+        Pending.Clear();
         Frame.Clear();
         Frame.PointerDown = false;
         PreviousKeys.Clear();

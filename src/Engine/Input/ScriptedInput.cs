@@ -16,6 +16,7 @@ public sealed class ScriptedInput : IInputSource
     private bool down;
     private string typed = "";
     private float scroll;
+    private readonly List<PointerButtonEvent> transitions = new();
 
     /// <summary>Steps not yet played.</summary>
     public int Pending => steps.Count;
@@ -36,6 +37,18 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Press and release on the next frame.</summary>
     public ScriptedInput Tap(Vector2 at) => Press(at).Release();
+
+    /// <summary>
+    /// A quick click: the pointer goes down and up again at a point between two frames (one frame),
+    /// reported as its two transitions, as a window that sees them does.
+    /// </summary>
+    public ScriptedInput Click(Vector2 at) => Add(() =>
+    {
+        pointer = at;
+        down = false;
+        transitions.Add(new PointerButtonEvent(true, at));
+        transitions.Add(new PointerButtonEvent(false, at));
+    });
 
     /// <summary>Press at <paramref name="from"/>, move over <paramref name="frames"/> frames to <paramref name="to"/>, release there.</summary>
     public ScriptedInput Drag(Vector2 from, Vector2 to, int frames)
@@ -72,6 +85,8 @@ public sealed class ScriptedInput : IInputSource
         frame.ScrollDelta = scroll;
         foreach (var k in held) frame.KeysDown.Add(k);
         foreach (var c in typed) frame.TypedChars.Add(c);
+        frame.PointerEvents.AddRange(transitions);
+        transitions.Clear();
         typed = "";
         scroll = 0;
     }

@@ -34,6 +34,24 @@ public sealed class Camera : Behaviour
     public float NearClipPlane { get; set; }
 
     /// <summary>
+    /// A world rectangle (x and y, any depth) outside which this camera draws nothing of the sorting
+    /// layers up to <see cref="ClipUpToLayer"/>; null draws everywhere.
+    /// </summary>
+    public UiRect? WorldClip { get; set; }
+
+    /// <summary>The last sorting layer <see cref="WorldClip"/> holds; later layers are drawn whole. Empty: every layer.</summary>
+    public string ClipUpToLayer { get; set; } = "";
+
+    /// <summary>The screen rectangle of <see cref="WorldClip"/>: (X, Y) its top-left corner, in pixels.</summary>
+    public UiRect WorldClipOnScreen()
+    {
+        if (WorldClip is not { } r) return new UiRect(0, 0, Screen.Width, Screen.Height);
+        var topLeft = WorldToScreenPoint(new Vector3(r.X, r.YMax, 0));
+        var bottomRight = WorldToScreenPoint(new Vector3(r.XMax, r.Y, 0));
+        return UiRect.FromMinMax(topLeft, bottomRight);
+    }
+
+    /// <summary>
     /// The camera the game sees through: the enabled camera tagged "MainCamera" with the lowest
     /// depth, or else the enabled camera with the lowest depth; null when there is none.
     /// </summary>

@@ -76,13 +76,31 @@ public static class SceneRenderer
             found.Clear();
 
             foreach (var camera in cameras)
+            {
+                // entries are sorted by layer: the clip holds from the first entry to the last of its layers
+                bool clipping = camera.WorldClip is not null;
+                int lastClipped = clipping && camera.ClipUpToLayer.Length > 0 ? SortingLayers.IndexOf(camera.ClipUpToLayer) : int.MaxValue;
+                if (clipping) BeginClip(renderer, camera);
                 foreach (var e in entries)
                 {
+                    if (clipping && e.Layer > lastClipped)
+                    {
+                        renderer.EndClip();
+                        clipping = false;
+                    }
                     if (!camera.Draws(e.Drawable.GameObject)) continue;
                     try { e.Drawable.Draw(renderer, camera); }
                     catch (Exception ex) { Report(e.Drawable, ex); }
                 }
+                if (clipping) renderer.EndClip();
+            }
             entries.Clear();
+        }
+
+        private static void BeginClip(IRenderer renderer, Camera camera)
+        {
+            var r = camera.WorldClipOnScreen();
+            renderer.BeginClip(new System.Numerics.Vector2(r.X, r.Y), new System.Numerics.Vector2(r.Width, r.Height));
         }
 
         private void DrawOverlays(World world, IRenderer renderer)

@@ -17,6 +17,9 @@ public sealed class RoutineScheduler
     public int Count => routines.Count - doneCount;
     private int doneCount;
 
+    /// <summary>Routines of one owner that have not ended.</summary>
+    public int CountOf(Behaviour owner) => perOwner.GetValueOrDefault(owner);
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -2,15 +2,45 @@ using System.Numerics;
 
 namespace Tidepool.Engine;
 
+/// <summary>How an image shows a fill amount below 1.</summary>
+public enum ImageFillMethod
+{
+    /// <summary>The left part: a shape drawn narrower, an image cut off by a clip.</summary>
+    Horizontal,
+
+    /// <summary>
+    /// A curved bar: a band <see cref="Image.ArcWidth"/> thick along the largest circle the rect
+    /// holds, from <see cref="Image.FillOrigin"/> over <see cref="Image.FillSweep"/> times the fill
+    /// amount (the shape and outline are not drawn).
+    /// </summary>
+    Arc,
+}
+
 /// <summary>
 /// A filled rect: one of the drawn shapes (with an optional outline), an image file under
 /// content/ when <see cref="ImagePath"/> is set, or a picture made at run time when
 /// <see cref="Picture"/> is set (it wins over both). <see cref="FillAmount"/> below 1 shows only the
-/// left part, for bars: a shape is drawn narrower, an image is cut off by a clip.
+/// left part, for bars: a shape is drawn narrower, an image is cut off by a clip; with
+/// <see cref="ImageFillMethod.Arc"/> the image is a curved bar instead.
 /// </summary>
 public sealed class Image : Graphic
 {
+    /// <summary>Straight pieces a whole turn of an arc is drawn with.</summary>
+    public const int ArcSegmentsPerTurn = 96;
+
     private float fillAmount = 1f;
+    private Vector2[] arcPoints = Array.Empty<Vector2>();
+
+    public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.Horizontal;
+
+    /// <summary>Arc fill: where the bar starts, degrees counter-clockwise from the rect's right (canvas y up).</summary>
+    public float FillOrigin { get; set; }
+
+    /// <summary>Arc fill: the degrees a full bar covers, counter-clockwise when positive.</summary>
+    public float FillSweep { get; set; } = 360f;
+
+    /// <summary>Arc fill: the bar's thickness in canvas units; it lies inside the rect.</summary>
+    public float ArcWidth { get; set; } = 10f;
 
     public ShapeKind Shape { get; set; } = ShapeKind.Rectangle;
 
@@ -58,6 +88,11 @@ public sealed class Image : Graphic
         if (fillAmount <= 0) return;
         var r = DrawnRect;
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (FillMethod == ImageFillMethod.Arc)
+        {
+            DrawArc(context, r, localToCanvas);
+            return;
+        }
 
         var color = DrawColor;
         if (HasVertexModifiers) color = Average(ModifiedVertexColors(color, 1));
@@ -91,6 +126,27 @@ public sealed class Image : Graphic
         context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
         if (!context.IsClippedAway) renderer.DrawImage(ImagePath, c, s, rotation, color);
         context.PopClip();
+    }
+
+    // The arc's centre line as a polyline in screen pixels, in a buffer kept for the next frame.
+    private void DrawArc(UiDrawContext context, UiRect r, in Matrix3x2 localToCanvas)
+    {
+        var color = DrawColor;
+        if (color.A <= 0 || ArcWidth <= 0) return;
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f - ArcWidth * 0.5f;
+        if (radius <= 0) return;
+        float sweep = FillSweep * fillAmount;
+        int segments = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / 360f * ArcSegmentsPerTurn));
+        if (arcPoints.Length < segments + 1) arcPoints = new Vector2[segments + 1];
+        var center = r.Center;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = (FillOrigin + sweep * i / segments) * (MathF.PI / 180f);
+            var local = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            arcPoints[i] = context.ToScreen(Vector2.Transform(local, localToCanvas));
+        }
+        float width = ArcWidth * UiSpace.AxisScale(localToCanvas).X * context.Scale;
+        context.Renderer.DrawLine(arcPoints.AsSpan(0, segments + 1), width, color);
     }
 
     /// <summary>Animated properties: those of every graphic and fillAmount (or fill).</summary>

@@ -64,14 +64,17 @@ public sealed class TamselStoreAssistant : Behaviour, INeedLocalization
     /// </summary>
     public bool Purchase(int seedsCount, string goodId, int goodCount)
     {
-        // A call that could pay without granting, or grant by "paying" negative seeds, is refused outright.
-        if (string.IsNullOrEmpty(goodId) || seedsCount < 0 || goodCount < 0)
+        // a call that could grant by "paying" negative seeds, take a negative good, or write a key
+        // the stored profile cannot hold is refused outright (a count of 0 is the aquarium shop's
+        // payment for an item it places itself)
+        if (!IsGoodId(goodId) || seedsCount < 0 || goodCount < 0)
         {
             Log.Warning($"store: refused a purchase of {goodCount} '{goodId}' for {seedsCount} seeds");
             return false;
         }
-        var profile = ProfileAssistant.main?.local_profile;
-        if (profile is null)
+        var holder = Live(ProfileAssistant.main);
+        var profile = holder?.local_profile;
+        if (holder is null || profile is null)
         {
             Log.Warning($"store: no profile to buy '{goodId}' with");
             return false;
@@ -82,12 +85,23 @@ public sealed class TamselStoreAssistant : Behaviour, INeedLocalization
             return false;
         }
 
+        long have = goodId == "seed" ? (long)profile["seed"] - seedsCount : profile[goodId];
+        if (seedsCount > 0 && have + goodCount > int.MaxValue)
+        {
+            // the counter cannot take the whole good: seeds are not paid for part of it
+            Log.Warning($"store: '{goodId}' is full ({profile[goodId]}); {goodCount} more for {seedsCount} seeds is not sold");
+            return false;
+        }
+
         profile["seed"] -= seedsCount;
         profile.Add(goodId, goodCount);
 
-        ProfileAssistant.main?.SaveUserInventory();
+        holder.SaveUserInventory();
         ItemCounter.RefreshAll();
         AudioAssistant.Shot("Buy");
         return true;
     }
+
+    // A counter key the stored profile can hold: not empty, without its separators.
+    private static bool IsGoodId(string? id) => !string.IsNullOrEmpty(id) && id.IndexOfAny([':', ';']) < 0;
 }

@@ -31,6 +31,11 @@ public sealed partial class FieldAssistant : Behaviour
     /// <summary>True from <see cref="StartLevel"/> until the board is built and handed to the session.</summary>
     public bool startingLevel;
 
+    /// <summary>Share of the board build done: 0 as it begins, 1 once the board stands. The loading page's bar shows it.</summary>
+    public float buildProgress;
+
+    private int buildStepsDone, buildSteps;
+
     protected override void Awake() => main = this;
 
     protected override void OnDestroy()
@@ -48,6 +53,7 @@ public sealed partial class FieldAssistant : Behaviour
     public void StartLevel()
     {
         startingLevel = true;
+        buildProgress = 0f;
         StartRoutine(StartLevelRoutine());
     }
 
@@ -114,6 +120,10 @@ public sealed partial class FieldAssistant : Behaviour
             var level = source.GetClone();
             field = new Field(level);
 
+            buildStepsDone = 0;
+            buildSteps = BuildStepCount(field);
+            buildProgress = 0f;
+
             var root = new GameObject("Slots");
             Slot.folder = root.Transform;
             root.AddComponent<SlotGravityManager>();
@@ -125,6 +135,7 @@ public sealed partial class FieldAssistant : Behaviour
             foreach (var copy in field.slots.Values)
             {
                 yield return null;
+                StepBuilt();
                 if (!GameObject.IsAlive(root)) yield break;
                 BuildCell(copy, level, root.Transform, new Vector3(copy.position.x, copy.position.y, 0) * offset - extent / 2);
             }
@@ -134,11 +145,13 @@ public sealed partial class FieldAssistant : Behaviour
             foreach (var c in field.wall_vertical)
             {
                 yield return null;
+                StepBuilt();
                 PutWall(c, Side.Left);
             }
             foreach (var c in field.wall_horizontal)
             {
                 yield return null;
+                StepBuilt();
                 PutWall(c, Side.Bottom);
             }
 
@@ -151,19 +164,43 @@ public sealed partial class FieldAssistant : Behaviour
                     var pair = new Pair<int2>(cell.coord, cell.coord + side);
                     if (!drawn.Add(pair)) continue;
                     yield return null;
+                    StepBuilt();
                     if (IsAlive(cell)) DrawWall(cell, side);
                 }
             }
 
             yield return null;
             SlotGravity.Reshading();
-            // hook: the start-up boosters the player picked are to be placed on the finished board
-            // here; there are no start-up boosters yet
+            buildProgress = 1f;
+            // the start-up boosters the player picked go on the finished board, and go with it
+            if (Slot.folder is { } folder) SUBoosterButton.Generate(folder);
         }
         finally
         {
             building = false;
         }
+    }
+
+    private void StepBuilt() => buildProgress = buildSteps > 0 ? MathF.Min(1f, (float)++buildStepsDone / buildSteps) : 1f;
+
+    // The frames the build will take: one per cell, per authored wall, per outline piece, and the shading.
+    // Outline pieces go where a cell has no cell beside it or a wall stands between two cells, once per pair.
+    private static int BuildStepCount(Field field)
+    {
+        var cut = new HashSet<Pair<int2>>();
+        foreach (var c in field.wall_vertical)
+            if (field.slots.ContainsKey(c)) cut.Add(new Pair<int2>(c, c + Side.Left));
+        foreach (var c in field.wall_horizontal)
+            if (field.slots.ContainsKey(c)) cut.Add(new Pair<int2>(c, c + Side.Bottom));
+        var outline = new HashSet<Pair<int2>>();
+        foreach (var c in field.slots.Keys)
+            foreach (var side in Utils.straightSides)
+            {
+                var beyond = c + side;
+                var pair = new Pair<int2>(c, beyond);
+                if (!field.slots.ContainsKey(beyond) || cut.Contains(pair)) outline.Add(pair);
+            }
+        return field.slots.Count + field.wall_vertical.Count + field.wall_horizontal.Count + outline.Count + 1;
     }
 
     private static float SlotOffset

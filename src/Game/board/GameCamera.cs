@@ -40,7 +40,12 @@ public sealed class GameCamera : Behaviour
         cam = null;
     }
 
-    public void ShowField() => StartRoutine(ShowFieldRoutine());
+    public void ShowField()
+    {
+        // before the slide, which a re-fit may cut short
+        ClipToBoard();
+        StartRoutine(ShowFieldRoutine());
+    }
 
     public void HideField() => StartRoutine(HideFieldRoutine());
 
@@ -111,6 +116,39 @@ public sealed class GameCamera : Behaviour
             Transform.Position = Vector3.Lerp(start, OffPosition, MathF.Min(t, 1f));
             yield return null;
         } while (t < 1f);
+        if (cam is not null) cam.WorldClip = null;
+    }
+
+    /// <summary>
+    /// How far the clip reaches beyond the cells' edges: to the outer edge of the outline's wall
+    /// pieces, which stand half over the edge (0.14 thick, see the "Wall" template), and no further.
+    /// </summary>
+    public const float ClipMargin = 0.075f;
+
+    /// <summary>
+    /// Limits the board's own layer to the board's frame, so pieces on their way in from a generator
+    /// are not drawn above the board; flights on later layers (ladybirds, score bubbles) pass over it.
+    /// </summary>
+    public void ClipToBoard()
+    {
+        if (cam is null) return;
+        bool any = false;
+        Vector2 min = default, max = default;
+        foreach (var cell in Slot.Cells())
+        {
+            var p = new Vector2(cell.Transform.Position.X, cell.Transform.Position.Y);
+            min = any ? Vector2.Min(min, p) : p;
+            max = any ? Vector2.Max(max, p) : p;
+            any = true;
+        }
+        if (!any)
+        {
+            cam.WorldClip = null;
+            return;
+        }
+        float half = (ProjectParameters.main?.slot_offset ?? 0.7f) * 0.5f + ClipMargin;
+        cam.WorldClip = UiRect.FromMinMax(min - new Vector2(half), max + new Vector2(half));
+        cam.ClipUpToLayer = SortingLayers.DefaultName;
     }
 
     private IEnumerator ResizeRoutine()

@@ -155,7 +155,12 @@ public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
     }
 
     /// <summary>Writes the current profile to the device one frame from now (after purchases and rewards).</summary>
-    public void SaveUserInventory() => StartRoutine(SaveNextFrame());
+    public void SaveUserInventory()
+    {
+        // a holder that is switched off runs no routine: the profile is written at once instead
+        if (IsActiveAndEnabled) StartRoutine(SaveNextFrame());
+        else if (local_profile is not null) UserProfileUtils.WriteProfileOnDevice(local_profile);
+    }
 
     private IEnumerator SaveNextFrame()
     {

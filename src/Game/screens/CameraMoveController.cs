@@ -79,6 +79,7 @@ public sealed class CameraMoveController : Behaviour
     private bool started;
     private bool silent;          // a jump made by the controller itself, not a step of the player
     private bool touchOverWidget; // the current touch began on the interface
+    private bool swipeArmed;      // the current touch began while the map could move
 
     protected override void Awake()
     {
@@ -113,16 +114,23 @@ public sealed class CameraMoveController : Behaviour
 
     protected override void Update()
     {
-        if (ChangeState || !canMove || IsLevelInPlay()) return;
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
+        bool movable = !ChangeState && canMove && !IsLevelInPlay();
         if (touch.Phase == TouchPhase.Began)
         {
+            // only a touch that began while the map could move may end as a swipe: one that began on a
+            // popup (its close button, say) would otherwise be measured from the last touch on the map
+            swipeArmed = movable;
+            if (!movable) return;
             SetVec = new Vector3(touch.Position, 0);
             touchOverWidget = PointerRouting.IsOverWidget(0);
         }
         else if (touch.Phase == TouchPhase.Ended)
         {
+            bool armed = swipeArmed;
+            swipeArmed = false;
+            if (!movable || !armed) return;
             // a drag that began on a slider or a button, or that moved an aquarium decoration, is not a swipe of the map
             if (touchOverWidget || FishTankManager.PressTakenByTank) return;
             // screen y grows downwards: a finger moving down the screen heads on along the road

@@ -32,6 +32,9 @@ public sealed class DinaLabel : Behaviour, INeedLocalization
     public float lastTime;
     public List<Mask> masks = new();
 
+    // mask words already reported on this label, so a periodic refresh logs each once
+    private HashSet<string>? unknownReported;
+
     protected override void Awake()
     {
         if (!initialized) Initialize();
@@ -62,18 +65,31 @@ public sealed class DinaLabel : Behaviour, INeedLocalization
     public void UpdateLabel()
     {
         var t = GetText();
-        foreach (var mask in masks)
-        {
-            if (!words.TryGetValue(mask.value, out var word))
-            {
-                // a mask naming an unknown word is a data error: keep the previous text
-                Log.Warning($"label '{(IsAlive(this) ? GameObject.Name : "?")}': no word '{mask.value}' for {{{mask.key}}}");
-                return;
-            }
-            t = t.Replace("{" + mask.key + "}", word());
-        }
+        foreach (var mask in masks) t = t.Replace("{" + mask.key + "}", WordText(mask));
         if (label is not null && IsAlive(label)) label.Value = t;
     }
+
+    // The text of a mask's word. A mask naming no registered word, or a word that fails, is a
+    // data error in that one placeholder: it reads "" and the rest of the label still fills.
+    private string WordText(Mask mask)
+    {
+        var name = mask.value ?? "";
+        if (words.TryGetValue(name, out var word))
+        {
+            try { return word() ?? ""; }
+            catch (Exception ex)
+            {
+                if (FirstReport(name)) Log.Exception(ex, $"label '{LabelName}': word '{name}' for {{{mask.key}}}");
+                return "";
+            }
+        }
+        if (FirstReport(name)) Log.Warning($"label '{LabelName}': no word '{name}' for {{{mask.key}}}; it reads \"\"");
+        return "";
+    }
+
+    private bool FirstReport(string word) => (unknownReported ??= new()).Add(word);
+
+    private string LabelName => IsAlive(this) ? GameObject.Name : "?";
 
     public List<string> RequriedLocalizationKeys() =>
         new() { "targetmodename_None", "targetmodename_Jelly", "targetmodename_Block", "targetmodename_Color",

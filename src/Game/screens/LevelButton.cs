@@ -60,12 +60,35 @@ public sealed class LevelButton : Behaviour, IColliderPressHandler
     {
         SetLook(1);
         if (stars is not null && IsAlive(stars)) stars.GameObject.SetActive(false);
+        ShowLocks(true);
     }
 
     public void Unlock()
     {
         SetLook(0);
         if (stars is not null && IsAlive(stars)) stars.GameObject.SetActive(true);
+        ShowLocks(false);
+    }
+
+    /// <summary>Degrees and seconds of the padlock's shake when a locked button is tapped.</summary>
+    public const float ShakeAngle = 18f, ShakeTime = 0.08f;
+
+    // the padlocks on the button (marked with LevelButtonLocker)
+    private void ShowLocks(bool locked)
+    {
+        foreach (var padlock in GetComponentsInChildren<LevelButtonLocker>(includeInactive: true))
+            padlock.GameObject.SetActive(locked);
+    }
+
+    // a tap on a locked button says so: its padlock shakes
+    private void ShakeLocks()
+    {
+        foreach (var padlock in GetComponentsInChildren<LevelButtonLocker>())
+        {
+            var t = padlock.Transform;
+            t.LocalRotation = 0;
+            t.LocalRotateTo(ShakeAngle, ShakeTime).SetLoops(4, LoopType.Yoyo).OnComplete(() => t.LocalRotation = 0);
+        }
     }
 
     public void OnPress() => SetPoint = new Vector3(PointerNow(), 0);
@@ -88,6 +111,7 @@ public sealed class LevelButton : Behaviour, IColliderPressHandler
         var location = GameObject.GetComponentInParent<MapLocation>();
         location?.ApplyBackground();
         if (!IsLocked()) Level.LoadLevel(level);
+        else ShakeLocks();
     }
 
     /// <summary>

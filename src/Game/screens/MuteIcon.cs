@@ -2,7 +2,10 @@ using Tidepool.Engine;
 
 namespace Tidepool.Game;
 
-/// <summary>Shows the "off" picture while the music is muted, else the "on" one.</summary>
+/// <summary>
+/// Shows the "off" picture while the music is muted, else the "on" one. It shows the state as
+/// soon as it is enabled too, so a mute switch on a page opened later does not show a stale look.
+/// </summary>
 public sealed class MuteIcon : Behaviour
 {
     public Image? image;
@@ -10,6 +13,8 @@ public sealed class MuteIcon : Behaviour
     public Sprite? off;
 
     protected override void Awake() => image ??= GetComponent<Image>();
+
+    protected override void OnEnable() => UpdateIcon();
 
     public void UpdateIcon()
     {

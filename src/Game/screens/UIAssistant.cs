@@ -56,6 +56,8 @@ public sealed class UIAssistant : Behaviour
         if (first is not null) ShowPage(first, true);
     }
 
+    private bool collected;
+
     protected override void Update()
     {
         if (screenSize.X != Screen.Width || screenSize.Y != Screen.Height)
@@ -67,6 +69,7 @@ public sealed class UIAssistant : Behaviour
 
     private void CollectPanels()
     {
+        collected = true;
         panels.Clear();
         panels.AddRange(GameObject.GetComponentsInChildren<CPanel>(includeInactive: true));
         foreach (var root in UImodules)
@@ -93,6 +96,8 @@ public sealed class UIAssistant : Behaviour
     public bool ShowPage(Page page, bool immediate)
     {
         if (CPanel.uiAnimation > 0) return false;
+        // a page asked for by another component's start, before this manager's own, still shows its panels
+        if (!collected) CollectPanels();
         if (history.Count > 0 && history[^1] == page.name) return false;
 
         history.Add(page.name);

@@ -136,6 +136,12 @@ public sealed partial class SessionAssistant
         SwapByPlayer(a, b, onlyForMatching, byAI);
     }
 
+    /// <summary>Whether a swap of the two pieces would be carried out now (the hand booster asks before it spends).</summary>
+    public bool CanSwap(Chip? a, Chip? b, bool byAI) => !Refused(a, b, byAI);
+
+    /// <summary>A swap's routine is still running, including a mix's wait before it spends its move.</summary>
+    public bool SwapRunning => swapRoutine is { IsDone: false };
+
     private bool Refused(Chip? a, Chip? b, bool byAI)
     {
         if (!isPlaying) return true;

@@ -179,6 +179,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void SendMessage_reaches_an_object_that_also_holds_a_button()
+    {
+        // a button's pointer handlers take their event by reference: the table must pass over them
+        _ = new World();
+        var log = new List<string>();
+        var go = new GameObject("x");
+        go.AddComponent<Button>();
+        var p = go.AddComponent<Probe>(); p.Journal = log; p.Label = "p";
+        go.SendMessage("Ping");
+        go.SendMessage("OnPointerClick", 1);
+        Assert.Equal(new[] { "p.Ping" }, log);
+    }
+
+    [Fact]
     public void Disabling_calls_OnDisable_and_stops_updates()
     {
         var world = new World();

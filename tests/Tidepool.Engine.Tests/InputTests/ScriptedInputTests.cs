@@ -56,6 +56,51 @@ public class ScriptedInputTests : EngineStateReset
     }
 
     [Fact]
+    public void A_click_within_one_frame_is_played_as_a_press_then_a_release_on_the_next_frame()
+    {
+        var (world, script) = Setup();
+        script.Click(new Vector2(7, 8)).Wait(1);
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            world.Step();
+            seen.Add($"{Touch0()} {(Input.PointerPressed ? "P" : "-")}{(Input.PointerReleased ? "R" : "-")}{(Input.PointerHeld ? "H" : "-")}");
+        }
+        Assert.Equal(new[] { "Began@7,8 P-H", "Ended@7,8 -R-", "none ---" }, seen);
+    }
+
+    [Fact]
+    public void Transitions_that_come_faster_than_frames_are_each_played_once_in_order()
+    {
+        var (world, script) = Setup();
+        // two quick clicks in one frame, then a press held over the next
+        script.Click(new Vector2(1, 1)).Click(new Vector2(2, 2)).Press(new Vector2(3, 3)).Wait(2);
+        var edges = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            world.Step();
+            if (Input.PointerPressed) edges.Add($"down@{Input.PointerPosition.X}");
+            if (Input.PointerReleased) edges.Add($"up@{Input.PointerPosition.X}");
+        }
+        Assert.Equal(new[] { "down@1", "up@1", "down@2", "up@2", "down@3" }, edges);
+        Assert.True(Input.PointerHeld);
+    }
+
+    [Fact]
+    public void A_transition_that_changes_nothing_is_skipped()
+    {
+        var (world, script) = Setup();
+        script.Press(new Vector2(4, 4)).Wait(1);
+        world.RunFrames(2);
+        Assert.True(Input.PointerHeld);
+        // a source repeating the state the button is already in adds no press
+        script.Click(new Vector2(4, 4));
+        world.Step();
+        Assert.False(Input.PointerPressed);
+        Assert.True(Input.PointerReleased);
+    }
+
+    [Fact]
     public void A_key_press_is_down_for_one_frame_and_held_keys_stay_down()
     {
         var (world, script) = Setup();

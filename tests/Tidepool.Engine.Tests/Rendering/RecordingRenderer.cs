@@ -23,8 +23,8 @@ internal sealed class RecordingRenderer : IRenderer
         => Calls.Add(new DrawCall("text", text, topLeft, MeasureText(text, fontSize), 0, color));
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color)
         => Calls.Add(new DrawCall("line", string.Join(";", points.ToArray().Select(p => $"{p.X:0.#},{p.Y:0.#}")), points[0], default, 0, color, Width: width));
-    public void BeginClip(Vector2 topLeft, Vector2 size) { }
-    public void EndClip() { }
+    public void BeginClip(Vector2 topLeft, Vector2 size) => Calls.Add(new DrawCall("clip", "", topLeft, size, 0, default));
+    public void EndClip() => Calls.Add(new DrawCall("endclip", "", default, default, 0, default));
     public void EndFrame() => Calls.Add(new DrawCall("end", "", default, default, 0, default));
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 

@@ -46,6 +46,46 @@ public class SceneRendererTests : EngineStateReset
         Assert.Equal("end", r.Calls[^1].Kind);
     }
 
+    [Theory]
+    [InlineData("Default", new[] { "clip", "back", "middle", "endclip", "front" })]
+    [InlineData("", new[] { "clip", "back", "middle", "front", "endclip" })]
+    [InlineData("Front", new[] { "clip", "back", "middle", "front", "endclip" })]
+    public void A_camera_clip_holds_its_world_rectangle_for_the_layers_up_to_its_last(string lastLayer, string[] expected)
+    {
+        var world = new World();
+        SortingLayers.Names = ["Back", "Default", "Front"];
+        var cam = Scene.MakeCamera(new Vector3(1, 0, -10));
+        cam.WorldClip = new UiRect(-1, -2, 4, 3); // x from -1 to 3, y from -2 to 1
+        cam.ClipUpToLayer = lastLayer;
+        var names = new Dictionary<float, string>();
+        foreach (var (name, x, layer) in new[] { ("front", 0f, "Front"), ("middle", 1f, "Default"), ("back", 2f, "Back") })
+        {
+            var sprite = Scene.MakeSprite(name, new Vector3(x, 0, 0), layer, 0);
+            names[cam.WorldToScreenPoint(sprite.Transform.Position).X] = name;
+        }
+
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+
+        var seen = r.Calls.Where(c => c.Kind is "shape" or "clip" or "endclip").Select(c => c.Kind == "shape" ? names[c.Position.X] : c.Kind);
+        Assert.Equal(expected, seen);
+        // 96 pixels a unit, the camera's x at the screen's middle and its y at the middle height
+        var clip = r.Calls.First(c => c.Kind == "clip");
+        Assert.Equal(new Vector2(270 - 2 * 96, 480 - 96), clip.Position);
+        Assert.Equal(new Vector2(4 * 96, 3 * 96), clip.Size);
+    }
+
+    [Fact]
+    public void A_camera_without_a_clip_draws_everywhere()
+    {
+        var world = new World();
+        Scene.MakeCamera();
+        Scene.MakeSprite("any", Vector3.Zero);
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+        Assert.DoesNotContain("clip", r.Kinds);
+    }
+
     [Fact]
     public void A_sprite_is_placed_sized_and_turned_in_screen_pixels_through_the_camera()
     {

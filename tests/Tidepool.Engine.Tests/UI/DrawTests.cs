@@ -166,6 +166,44 @@ public class DrawTests : UiTest
     }
 
     [Theory]
+    [InlineData(1f, 0f, 180f)]     // the whole sweep: from the right round the bottom to the left
+    [InlineData(0.5f, 0f, 90f)]    // half of it, ending at the bottom
+    public void An_arc_fill_is_a_band_along_the_rects_circle_over_its_share_of_the_sweep(float fill, float from, float to)
+    {
+        var canvas = MakeCanvas();
+        var arc = MakeImage("arc", canvas, new Vector2(200, 300), new Vector2(120, 120));
+        arc.FillMethod = ImageFillMethod.Arc;
+        arc.FillOrigin = 0;
+        arc.FillSweep = -180; // clockwise in canvas space: down through the bottom
+        arc.ArcWidth = 20;
+        arc.FillAmount = fill;
+
+        canvas.Draw(renderer);
+
+        Assert.Empty(renderer.Of("shape"));
+        var (points, width, _) = Assert.Single(renderer.Lines);
+        Assert.Equal(20f, width);
+        // centre line radius 50 around the rect's centre, screen y down
+        var center = new Vector2(200, 960 - 300);
+        foreach (var p in points) Assert.Equal(50f, Vector2.Distance(p, center), 2);
+        float Angle(Vector2 p) => -MathF.Atan2(-(p.Y - center.Y), p.X - center.X) * 180f / MathF.PI;
+        Assert.Equal(from, Angle(points[0]), 2);
+        Assert.Equal(to, MathF.Abs(Angle(points[^1])), 2);
+        Assert.True(points[points.Length / 2].Y > center.Y, "the arc runs below the centre");
+    }
+
+    [Fact]
+    public void An_empty_arc_draws_nothing()
+    {
+        var canvas = MakeCanvas();
+        var arc = MakeImage("arc", canvas, new Vector2(200, 300), new Vector2(120, 120));
+        arc.FillMethod = ImageFillMethod.Arc;
+        arc.FillAmount = 0;
+        canvas.Draw(renderer);
+        Assert.Empty(renderer.Lines);
+    }
+
+    [Theory]
     [InlineData(HorizontalTextAlignment.Left, VerticalTextAlignment.Top, 0, 0)]
     [InlineData(HorizontalTextAlignment.Center, VerticalTextAlignment.Middle, 4.75f, 30)]
     [InlineData(HorizontalTextAlignment.Right, VerticalTextAlignment.Bottom, 9.5f, 60)]

@@ -44,6 +44,22 @@ public class PointerTests : UiTest
     }
 
     [Fact]
+    public void Quick_clicks_whose_press_and_release_fall_between_two_frames_each_click_the_button_once()
+    {
+        var canvas = MakeCanvas();
+        var clicks = new List<string>();
+        MakeButton("a", canvas, new Vector2(100, 100), new Vector2(100, 60), clicks);
+        MakeButton("b", canvas, new Vector2(300, 100), new Vector2(100, 60), clicks);
+        var script = new ScriptedInput();
+        Input.Source = script;
+
+        for (int i = 0; i < 6; i++) script.Click(At(i % 2 == 0 ? 100 : 300, 100)).Wait(2);
+        World.RunFrames(20);
+
+        Assert.Equal("a,b,a,b,a,b", string.Join(",", clicks));
+    }
+
+    [Fact]
     public void A_button_shows_its_pressed_tint_while_held_over_it_and_its_disabled_tint_when_not_interactable()
     {
         var canvas = MakeCanvas();

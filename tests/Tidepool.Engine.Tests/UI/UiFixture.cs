@@ -40,7 +40,8 @@ internal sealed class RecordingRenderer : IRenderer
         Calls.Add(new("picture", picture.ToString(), center, size, tint, []));
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors) =>
         Calls.Add(new("text", text, topLeft, new Vector2(fontSize), color, glyphColors.ToArray()));
-    public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color) { }
+    public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color) => Lines.Add((points.ToArray(), width, color));
+    public readonly List<(Vector2[] Points, float Width, Color Color)> Lines = new();
     public void BeginClip(Vector2 topLeft, Vector2 size) => Calls.Add(new("clip", "", topLeft, size, Color.Clear, []));
     public void EndClip() => Calls.Add(new("endclip", "", default, default, Color.Clear, []));
     public void EndFrame() { }

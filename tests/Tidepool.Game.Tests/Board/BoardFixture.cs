@@ -97,6 +97,23 @@ internal sealed class BoardFixture : IDisposable
         return chip;
     }
 
+    /// <summary>A blocker from its template over a cell, as the builder places one (the registry must serve it).</summary>
+    public static T PlaceBlocker<T>(string template, int x, int y, int level) where T : IBlock
+    {
+        var cell = Cell(x, y);
+        var block = ContentAssistant.main!.GetItem<T>(template, cell.Transform.Position)!;
+        block.GameObject.Name = template + "_" + x + "x" + y;
+        block.Transform.SetParent(cell.Transform, keepWorld: true);
+        cell.block = block;
+        block.slot = cell;
+        block.level = level;
+        block.Initialize();
+        return block;
+    }
+
+    /// <summary>A crate over a cell.</summary>
+    public static Block PlaceBlock(int x, int y, int level = 1) => PlaceBlocker<Block>("Block", x, y, level);
+
     /// <summary>A template registry serving the named templates of the content folder.</summary>
     public ContentAssistant Registry(params string[] names)
     {

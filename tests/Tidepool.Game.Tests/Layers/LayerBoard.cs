@@ -36,18 +36,7 @@ internal sealed class LayerBoard : IDisposable
     public static Slot Cell(int x, int y) => BoardFixture.Cell(x, y);
 
     /// <summary>A blocker from its template on a cell, as the builder places one: child at the centre, level, then initialised.</summary>
-    public T Place<T>(string template, int x, int y, int level = 1) where T : IBlock
-    {
-        var cell = Cell(x, y);
-        var block = ContentAssistant.main!.GetItem<T>(template, cell.Transform.Position)!;
-        block.GameObject.Name = template + "_" + x + "x" + y;
-        block.Transform.SetParent(cell.Transform, keepWorld: true);
-        cell.block = block;
-        block.slot = cell;
-        block.level = level;
-        block.Initialize();
-        return block;
-    }
+    public T Place<T>(string template, int x, int y, int level = 1) where T : IBlock => BoardFixture.PlaceBlocker<T>(template, x, y, level);
 
     /// <summary>A jelly layer from its template on a cell, as the builder makes one.</summary>
     public Jelly PlaceJelly(int x, int y, int level)

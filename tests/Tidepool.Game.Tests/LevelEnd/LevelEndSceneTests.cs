@@ -1,51 +1,20 @@
 using Tidepool.Engine;
+using Tidepool.Game.Tests.Screens;
 
 namespace Tidepool.Game.Tests.LevelEnd;
 
 /// <summary>The main scene's level end, played from a started level through its pages and their buttons.</summary>
 public sealed class LevelEndSceneTests : IDisposable
 {
-    private readonly GameFixture fx = new();
-    private readonly ScriptedInput input = new();
+    private readonly SceneFixture fx = new();
 
-    public LevelEndSceneTests()
-    {
-        GameContent.Register();
-        Board.BoardFixture.ClearStatics();
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        Application.SystemLanguage = "English";
-    }
+    public void Dispose() => fx.Dispose();
 
-    public void Dispose()
-    {
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        Board.BoardFixture.ClearStatics();
-        fx.Dispose();
-    }
+    private string Page => fx.Page;
 
-    private string Page => UIAssistant.main!.GetCurrentPage();
+    private void Tap(string path) => fx.Tap(path);
 
-    private void Tap(string path)
-    {
-        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
-        var rect = fx.World.Find(path)!.GetComponent<RectTransform>()!;
-        input.Tap(rect.ScreenRect.Center);
-        fx.World.RunFrames(4);
-    }
-
-    private SessionAssistant StartFirstLevel()
-    {
-        SceneManager.LoadSceneImmediate("ThreeMatch");
-        fx.World.RunFrames(3);
-        Input.Source = input;
-        LevelProfile.main = Level.all[1];
-        FieldAssistant.main!.StartLevel();
-        var session = SessionAssistant.main!;
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && Page == "Field" && CPanel.uiAnimation == 0, 900));
-        return session;
-    }
+    private SessionAssistant StartFirstLevel() => fx.StartLevel(() => Level.all[1]);
 
     [Fact]
     public void A_win_shows_the_pet_and_the_new_best_page_whose_next_button_opens_the_next_level()
@@ -97,5 +66,24 @@ public sealed class LevelEndSceneTests : IDisposable
         Assert.True(fx.World.RunUntil(() => Page == page, 600), $"the page {page} never came");
         Assert.Equal(1, LevelProfile.main!.level);
         Assert.DoesNotContain(fx.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
+    }
+
+    [Theory]
+    [InlineData(Limitation.Moves, "No more moves")]
+    [InlineData(Limitation.Time, "Time is up")]
+    public void The_offer_page_says_which_budget_ran_out(Limitation limit, string title)
+    {
+        // the first authored level with that budget
+        fx.StartLevel(() => Level.all.Values.Where(l => l.limitation == limit).MinBy(l => l.level)!);
+        var session = SessionAssistant.main!;
+        session.movesCount = 0;
+        session.timeLeft = 0;
+        Assert.True(fx.World.RunUntil(() => Page == "NoMoreMoves" && CPanel.uiAnimation == 0, 3000), "no offer page");
+
+        var box = "UICanvas/NoMoreMovesPanel/Box/";
+        var shown = new[] { "MovesTitle/Title", "TimeTitle/Title" }.Select(p => fx.World.Find(box + p)).OfType<GameObject>().ToList();
+        var only = Assert.Single(shown);
+        Assert.Equal(title, only.GetComponent<Text>()!.Value);
+        Assert.Equal(limit == Limitation.Time ? "TimeTitle" : "MovesTitle", only.Transform.Parent!.GameObject.Name);
     }
 }

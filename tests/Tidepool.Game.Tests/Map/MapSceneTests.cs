@@ -64,6 +64,9 @@ public sealed class MapSceneTests : IDisposable
         {
             Assert.Equal(b.level > 3, b.IsLocked());
             Assert.Same(looks.buttonsTexture[b.level > 3 ? 1 : 0], b.buttonMeshRender!.Sprite);
+            // a padlock on every locked button, none on the others
+            var padlock = Assert.Single(b.GetComponentsInChildren<LevelButtonLocker>(includeInactive: true));
+            Assert.Equal(b.level > 3, padlock.GameObject.ActiveSelf);
         }
         Assert.Equal(CameraMoveController.main!.CameraPath[3], CameraMoveController.main.Transform.Position);
         Assert.DoesNotContain(fx.Logs, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
@@ -112,6 +115,44 @@ public sealed class MapSceneTests : IDisposable
         bool moves = level.limitation == Limitation.Moves;
         Assert.All(fx.World.Find(box + "MovesLimit")!.Transform.Children, c => Assert.Equal(moves, c.GameObject.ActiveSelf));
         Assert.All(fx.World.Find(box + "TimeLimit")!.Transform.Children, c => Assert.Equal(!moves, c.GameObject.ActiveSelf));
+
+        // the popup names the level and its budget with their numbers
+        string Text(string path) => fx.World.Find(box + path)!.GetComponent<Text>()!.Value;
+        Assert.Equal("Level 6", Text("Title"));
+        Assert.Equal(moves ? $"Moves: {level.limit}" : $"Time: {Tamsel.Utils.Utils.ToTimerFormat(level.limit)}",
+            Text(moves ? "MovesLimit/Label" : "TimeLimit/Label"));
+    }
+
+    [Fact]
+    public void A_score_levels_popup_asks_for_the_score_that_wins_it()
+    {
+        Load("ThreeMatch");
+        var first = Level.all.Values.Where(l => l.target == FieldTarget.None).MinBy(l => l.level)!;
+        Load("ThreeMatch", currentLevel: first.level);
+        Tap(ScreenPointOf(fx.World.FindAll<LevelButton>().Single(b => b.level == first.level)));
+        var hint = fx.World.Find("UICanvas/LevelSelectedPopupPanel/Box/Goal/Goal_None/Hint")!.GetComponent<Text>()!;
+        Assert.Equal($"Score at least {first.firstStarScore} points.", hint.Value);
+    }
+
+    [Fact]
+    public void Closing_a_level_popup_leaves_the_map_where_it_was()
+    {
+        Load("ThreeMatch", currentLevel: 2);
+        var controller = CameraMoveController.main!;
+        var before = controller.Transform.Position;
+        int waypoint = controller.CurrentWayPoint;
+        var two = fx.World.FindAll<LevelButton>().Single(b => b.level == 2);
+
+        // the close button sits well below where the button was pressed: that is no swipe of the map
+        Tap(ScreenPointOf(two));
+        Assert.Equal("LevelSelectedPopup", UIAssistant.main!.GetCurrentPage());
+        var close = fx.World.Find("UICanvas/LevelSelectedPopupPanel/Box/CloseButton")!.GetComponent<RectTransform>()!;
+        Tap(close.ScreenRect.Center);
+        fx.World.RunFrames(60);
+
+        Assert.Equal("LevelList", UIAssistant.main.GetCurrentPage());
+        Assert.Equal(waypoint, controller.CurrentWayPoint);
+        Assert.Equal(before, controller.Transform.Position);
     }
 
     [Fact]

@@ -35,17 +35,7 @@ internal sealed class PowerupBoard : IDisposable
     }
 
     /// <summary>A block over a cell, as the builder places one.</summary>
-    public Block PlaceBlock(int x, int y, int level)
-    {
-        var cell = BoardFixture.Cell(x, y);
-        var block = ContentAssistant.main!.GetItem<Block>("Block", cell.Transform.Position)!;
-        block.Transform.SetParent(cell.Transform, keepWorld: true);
-        cell.block = block;
-        block.slot = cell;
-        block.level = level;
-        block.Initialize();
-        return block;
-    }
+    public Block PlaceBlock(int x, int y, int level) => BoardFixture.PlaceBlock(x, y, level);
 
     /// <summary>The pieces now on the board's cells.</summary>
     public List<Chip> OnBoard() => Slot.Cells().Select(c => c.chip).OfType<Chip>().ToList();

@@ -74,17 +74,7 @@ internal sealed class PlayBoard : IDisposable
     }
 
     /// <summary>A block on a cell, as the builder places one.</summary>
-    public Block PlaceBlock(int x, int y, int level = 1)
-    {
-        var cell = BoardFixture.Cell(x, y);
-        var block = ContentAssistant.main!.GetItem<Block>("Block", cell.Transform.Position)!;
-        block.Transform.SetParent(cell.Transform, keepWorld: true);
-        cell.block = block;
-        block.slot = cell;
-        block.level = level;
-        block.Initialize();
-        return block;
-    }
+    public Block PlaceBlock(int x, int y, int level = 1) => BoardFixture.PlaceBlock(x, y, level);
 
     /// <summary>Resolves the board's matches once, as one round of the match loop does.</summary>
     public void ResolveRound()

@@ -183,6 +183,36 @@ public sealed class ScoreBarNotchTests
         Assert.Equal(MathF.Sin(a) * 70f, rect.AnchoredPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1000, 2000, 3000, -83.3f, -36.7f, 10f)]   // well apart: each star on its notch
+    [InlineData(36000, 60000, 65000, -52.5f, -18f, 10f)] // second and third close: the second moves back
+    [InlineData(2900, 2950, 3000, -46f, -18f, 10f)]      // all three close: each keeps the gap below the next
+    public void Star_icons_sit_on_the_arc_at_their_notches_or_back_along_it_clear_of_the_next(
+        int first, int second, int third, float a1, float a2, float a3)
+    {
+        using var s = new ScoreFixture();
+        (s.Level.firstStarScore, s.Level.secondStarScore, s.Level.thirdStarScore) = (first, second, third);
+        var angles = new[] { StarType.First, StarType.Second, StarType.Third }.Select(t => ScoreBarNotch.IconAngle(s.Level, t)).ToArray();
+        Assert.Equal(new[] { a1, a2, a3 }, angles.Select(a => MathF.Round(a, 1)));
+        Assert.True(angles[1] - angles[0] >= ScoreBarNotch.IconGap - 0.01f && angles[2] - angles[1] >= ScoreBarNotch.IconGap - 0.01f);
+
+        // the icon is placed relative to its notch, so it lands on the arc at its own angle
+        var go = new GameObject("Notch");
+        go.SetActive(false);
+        var rect = go.AddComponent<RectTransform>();
+        var iconObject = new GameObject("Icon");
+        iconObject.Transform.SetParent(go.Transform);
+        var icon = iconObject.AddComponent<RectTransform>();
+        var notch = go.AddComponent<ScoreBarNotch>();
+        notch.star = StarType.Second;
+        notch.icon = icon;
+        go.SetActive(true);
+        var onArc = rect.AnchoredPosition + icon.AnchoredPosition;
+        float rad = a2 * 3.14f / 180f;
+        Assert.Equal(MathF.Cos(rad) * 70f, onArc.X, 0);
+        Assert.Equal(MathF.Sin(rad) * 70f, onArc.Y, 0);
+    }
+
     [Fact]
     public void A_level_without_a_third_star_score_is_reported_and_the_notch_goes_to_the_end()
     {

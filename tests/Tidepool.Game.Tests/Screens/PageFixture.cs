@@ -55,9 +55,12 @@ internal sealed class PageFixture
     /// <summary>Wakes and starts the manager (collects panels, shows the default page).</summary>
     public void Start(World world)
     {
-        root.SetActive(true);
+        Wake();
         world.Step();
     }
+
+    /// <summary>Wakes the manager; it starts at the next step.</summary>
+    public void Wake() => root.SetActive(true);
 
     public bool Visible(string panel) => Panels[panel].GameObject.ActiveSelf;
 }

@@ -30,6 +30,26 @@ public sealed class PageManagerTests : IDisposable
         Assert.Equal(new[] { "LevelList" }, ui.Shown);
     }
 
+    /// <summary>Another component's start may run first and ask for the default page itself (the home scene's does).</summary>
+    [Fact]
+    public void A_page_asked_for_before_the_manager_starts_shows_its_panels()
+    {
+        ui.Panel("Map");
+        ui.Page("LevelList", "Map").default_page = true;
+        ui.Wake();
+        // awake, not yet started: the request comes before the manager has its panels
+        new GameObject("Early").AddComponent<ShowOnAwake>();
+        fx.World.Step();
+
+        Assert.True(ui.Visible("Map"));
+        Assert.Equal(new[] { "LevelList" }, ui.Manager.history);
+    }
+
+    private sealed class ShowOnAwake : Behaviour
+    {
+        protected override void Awake() => UIAssistant.main!.ShowPage("LevelList", true);
+    }
+
     [Fact]
     public void Without_a_default_page_nothing_shows_and_the_current_page_is_empty()
     {

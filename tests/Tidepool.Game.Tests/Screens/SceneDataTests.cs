@@ -57,19 +57,38 @@ public sealed class SceneDataTests : IDisposable
             Assert.Contains(UIAssistant.main.panels, p => p.GameObject.Name == panel);
     }
 
-    [Fact]
-    public void Texts_follow_the_stored_language_and_the_menu_switches_them_at_once()
+    private void Tap(ScriptedInput input, string path)
+    {
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+        input.Tap(fx.World.Find(path)!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        fx.World.RunFrames(4);
+        Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+    }
+
+    [Theory]
+    [InlineData("ThreeMatch", "LevelList", "LevelListPanel", "Title", "Gezeitenkarte", "Tide Map")]
+    [InlineData("InDoorScene", "MainPanel", "MainPanelPanel", "Title", "Zuhause", "Home")]
+    public void Texts_follow_the_stored_language_and_the_settings_menu_switches_them_at_once(
+        string scene, string page, string panel, string title, string german, string english)
     {
         Settings.SetString("Language", "German");
-        Load("ThreeMatch");
-        Assert.Equal("Gezeitenkarte", TextOf("UICanvas/LevelListPanel/Title"));
+        Load(scene);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        Assert.Equal(german, TextOf($"UICanvas/{panel}/{title}"));
 
-        var menu = fx.World.Find("UICanvas/LevelListPanel/Language")!.GetComponent<Dropdown>()!;
+        Tap(input, $"UICanvas/{panel}/SettingsButton");
+        Assert.Equal("Settings", UIAssistant.main!.GetCurrentPage());
+        var menu = fx.World.Find("UICanvas/SettingsPanel/Box/Language")!.GetComponent<Dropdown>()!;
         Assert.Equal(new[] { "English", "German" }, menu.Options);
         Assert.Equal(1, menu.Value);
         menu.Value = 0;
-        Assert.Equal("Tide Map", TextOf("UICanvas/LevelListPanel/Title"));
+        Assert.Equal(english, TextOf($"UICanvas/{panel}/{title}"));
         Assert.Equal("English", Settings.GetString("Language"));
+
+        // the settings close back to the page they were opened from
+        Tap(input, "UICanvas/SettingsPanel/Box/CloseButton");
+        Assert.Equal(page, UIAssistant.main.GetCurrentPage());
     }
 
     [Fact]
@@ -93,5 +112,51 @@ public sealed class SceneDataTests : IDisposable
         fx.World.RunFrames(30);
         Assert.False(mapMusic.IsPlaying);
         Assert.Equal("Field", backend.Voices.Last(v => v.Loop).Clip.Name);
+    }
+
+    [Theory]
+    [InlineData("ThreeMatch", "LevelListPanel")]
+    [InlineData("InDoorScene", "MainPanelPanel")]
+    public void The_mute_switch_shows_its_state_when_its_page_opens_and_when_it_is_tapped(string scene, string panel)
+    {
+        Settings.SetInt("Mute", 1);
+        Load(scene);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        Tap(input, $"UICanvas/{panel}/SettingsButton");
+
+        var mute = fx.World.Find("UICanvas/SettingsPanel/Box/Mute")!;
+        var slash = fx.World.Find("UICanvas/SettingsPanel/Box/Mute/Slash")!.GetComponent<Image>()!;
+        var off = mute.GetComponent<MuteIcon>()!.off!;
+        Assert.True(AudioAssistant.main!.mute);
+        Assert.Equal(off.Fill, mute.GetComponent<Image>()!.Color);
+        Assert.True(slash.Color.A > 0, "no slash over the muted switch");
+
+        Tap(input, "UICanvas/SettingsPanel/Box/Mute");
+        Assert.False(AudioAssistant.main.mute);
+        Assert.Equal(mute.GetComponent<MuteIcon>()!.on!.Fill, mute.GetComponent<Image>()!.Color);
+        Assert.Equal(0f, slash.Color.A);
+    }
+
+    /// <summary>Pages that pass by themselves: the level loads, a tutorial plays, the goal is reached.</summary>
+    private static readonly HashSet<string> PassingPages = new() { "Loading", "CutScene", "TargetIsReached" };
+
+    [Theory]
+    [InlineData("ThreeMatch")]
+    [InlineData("InDoorScene")]
+    public void Every_page_a_player_can_stop_on_has_a_button_to_leave_it(string scene)
+    {
+        Load(scene);
+        var manager = UIAssistant.main!;
+        foreach (var page in manager.pages.Where(p => !PassingPages.Contains(p.name)))
+        {
+            Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
+            manager.ShowPage(page.name, true);
+            fx.World.Step();
+            // a popup is listed after the page it covers, whose buttons it hides; the board's page leaves by its top bar
+            var own = page.name == "Field" ? page.panels.Single(p => p.GameObject.Name == "FieldTopBar") : page.panels[^1];
+            var buttons = own.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).ToList();
+            Assert.True(buttons.Count > 0, $"{scene}: the page {page.name} has no button on {own.GameObject.Name}");
+        }
     }
 }

@@ -79,12 +79,78 @@ public sealed class SeedStoreTests : IDisposable
     [InlineData(-5, "spoon", 1)]
     [InlineData(5, "", 1)]
     [InlineData(5, "spoon", -1)]
+    [InlineData(5, "spo:on", 1)]      // a key the stored profile cannot hold
     public void Malformed_purchases_change_nothing(int price, string good, int count)
     {
         Profile.inventory["seed"] = 50;
         Assert.False(store.Purchase(price, good, count));
         Assert.Equal(50, Profile["seed"]);
         Assert.Equal(0, Profile["spoon"]);
+    }
+
+    [Fact]
+    public void A_bought_good_and_its_price_are_still_there_after_a_restart()
+    {
+        Profile.inventory["seed"] = 1000;
+        Assert.True(store.Purchase(300, "spoon", 3));
+        fx.World.Step();
+
+        // the next launch reads the device afresh
+        GameObject.DestroyImmediate(holder.GameObject);
+        var again = fx.StartedHolder();
+        Assert.Equal(700, again.local_profile!["seed"]);
+        Assert.Equal(3, again.local_profile["spoon"]);
+    }
+
+    [Fact]
+    public void With_the_profile_holder_switched_off_a_purchase_is_stored_at_once()
+    {
+        Profile.inventory["seed"] = 100;
+        holder.Enabled = false;
+        store.Purchase(30, "life", 5);
+        Assert.Equal(70, UserProfileUtils.ReadProfileFromDevice()["seed"]);
+    }
+
+    [Fact]
+    public void A_counter_that_cannot_take_the_whole_good_is_not_sold_and_keeps_the_seeds()
+    {
+        Profile.inventory["seed"] = 500;
+        Profile.inventory["spoon"] = int.MaxValue - 1;
+        Assert.False(store.Purchase(300, "spoon", 3));
+        Assert.Equal(500, Profile["seed"]);
+        Assert.Equal(int.MaxValue - 1, Profile["spoon"]);
+    }
+
+    [Fact]
+    public void A_buy_button_hides_an_unaffordable_offer_on_the_store_page_only()
+    {
+        Profile.inventory["seed"] = 0;
+        var go = new GameObject("Offer");
+        go.SetActive(false);
+        var button = new GameObject("Buy").AddComponent<Button>();
+        button.Transform.SetParent(go.Transform);
+        var buyer = go.AddComponent<TamselStorePurchaser>();
+        buyer.purchaseButton = button;
+        buyer.seedsCount = 30;
+        buyer.goodId = "life";
+        buyer.goodCount = 5;
+        go.SetActive(true);
+        fx.World.Step();
+        Assert.True(button.GameObject.ActiveSelf);
+
+        // elsewhere the button stays, and a tap short of seeds leads to the store
+        button.OnClick.Invoke();
+        Assert.Equal("Store", pages.Manager.GetCurrentPage());
+        buyer.Refresh();
+        Assert.False(button.GameObject.ActiveSelf);
+
+        Profile.inventory["seed"] = 30;
+        int lives = Profile["life"];
+        ItemCounter.RefreshAll();
+        Assert.True(button.GameObject.ActiveSelf);
+        button.OnClick.Invoke();
+        Assert.Equal(0, Profile["seed"]);
+        Assert.Equal(lives + 5, Profile["life"]);
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using Tidepool.Game;
 
 namespace Tidepool.Autoplay.Invariants;
 
-/// <summary>A board that has settled during play holds no match: the session's match loop has resolved them all.</summary>
+/// <summary>
+/// A settled board holds no match, lines and squares as the session finds them: during play its
+/// match loop has resolved them all, and a level's start must not hand the player a ready-made one.
+/// </summary>
 public sealed class NoMatchAtRest : IBoardInvariant
 {
     public string Name => "no match on a settled board";

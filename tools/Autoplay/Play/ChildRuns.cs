@@ -59,6 +59,7 @@ public sealed class ChildRuns
             "--stuck-seconds", options.StuckSeconds.ToString(CultureInfo.InvariantCulture), "--jobs", "1",
         })
             start.ArgumentList.Add(arg);
+        if (options.Boosters) start.ArgumentList.Add("--boosters");
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the child run could not be started");
         var stderr = child.StandardError.ReadToEndAsync();

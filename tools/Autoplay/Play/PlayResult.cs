@@ -40,6 +40,12 @@ public sealed class PlayResult
     /// <summary>The power-ups made and set off and the mixes run, by kind.</summary>
     public readonly PowerupTally Powerups = new();
 
+    /// <summary>The boosters used, by kind (runs with boosters).</summary>
+    public readonly BoosterTally Boosters = new();
+
+    /// <summary>The run played with boosters, so its line gives them.</summary>
+    public bool CountsBoosters;
+
     /// <summary>What went wrong, one line each, the first few of each kind.</summary>
     public readonly List<string> Details = new();
 
@@ -66,7 +72,8 @@ public sealed class PlayResult
         $"level={Level} seed={Seed} player={Player} goal={Goal} outcome={Outcome.ToString().ToLowerInvariant()} moves={Moves} score={Score} " +
         $"swaps={Swaps} sim_s={SimSeconds.ToString("0.0", CultureInfo.InvariantCulture)} exceptions={Exceptions} invariant_failures={Failures} " +
         $"made={PowerupTally.Field(Powerups.Made)} set_off={PowerupTally.Field(Powerups.SetOff)} mixes={PowerupTally.Field(Powerups.Mixes)}" +
-        (JamA is { } a && JamB is { } b ? $" jam_a={a} jam_b={b}" : "");
+        (JamA is { } a && JamB is { } b ? $" jam_a={a} jam_b={b}" : "") +
+        (CountsBoosters ? " boosters_used=" + Boosters.Field() : "");
 
     /// <summary>The result a summary line states; none for a line that is not one.</summary>
     public static PlayResult? Parse(string line)
@@ -99,6 +106,11 @@ public sealed class PlayResult
         // the power-up counts are optional; when given they must read
         foreach (var (key, counts) in new[] { ("made", r.Powerups.Made), ("set_off", r.Powerups.SetOff), ("mixes", r.Powerups.Mixes) })
             if (fields.TryGetValue(key, out var text) && !PowerupTally.TryReadField(text, counts)) return null;
+        if (fields.TryGetValue("boosters_used", out var used))
+        {
+            if (!BoosterTally.TryRead(used, r.Boosters)) return null;
+            r.CountsBoosters = true;
+        }
         return r;
     }
 

@@ -70,6 +70,8 @@ public sealed class PlayRunner
         var handler = ControlAssistant.swap;
         Log.MessageReceived += Watch;
         using var counting = result.Powerups.Listen();
+        using var boosting = result.Boosters.Listen();
+        result.CountsBoosters = game.Boosters;
         try
         {
             // the board input's default handler: a swipe asks the session for the swap
@@ -84,6 +86,7 @@ public sealed class PlayRunner
         {
             Log.MessageReceived -= Watch;
             ControlAssistant.swap = handler;
+            if (game.Boosters) Input.Source = null;
         }
         if (result.Exceptions > 0 || unplayable) result.Outcome = PlayOutcome.Error;
         return result;
@@ -107,6 +110,7 @@ public sealed class PlayRunner
         LevelProfile.main = level;
         GameRandom.InitSeed(seed);
         game.ShowLevelScreen();
+        var boosters = game.Boosters ? UseBoosters(level) : null;
         builder.StartLevel();
 
         int stuckFrames = (int)MathF.Ceiling(options.StuckSeconds / HeadlessGame.FrameStep);
@@ -162,6 +166,14 @@ public sealed class PlayRunner
                 break;
             }
 
+            if (boosters is { Busy: true })
+            {
+                // a booster the player pressed runs until it has ended
+                boosters.Step(world, ControlAssistant.main?.controlCamera);
+                calm = 0;
+                continue;
+            }
+
             // the board counts as settled only from the first fall on: before it, cells wait for their refill
             bool settled = session.CanIWait() && !session.swaping && playFrames > firstActionFrame;
             calm = settled ? calm + 1 : 0;
@@ -190,6 +202,13 @@ public sealed class PlayRunner
             if (!session.iteraction) continue;
             // a duel: the opponent's turn is its own; the player waits until it hands the board back
             if (duel && !DuelTargetPanel.playerTurn) continue;
+            if (boosters is not null && boosters.TryStart())
+            {
+                calm = 0;
+                checkedThisCalm = false;
+                swipedAt = null;
+                continue;
+            }
 
             var swipe = player.Choose(session);
             calm = 0;
@@ -204,6 +223,8 @@ public sealed class PlayRunner
             ControlAssistant.swap(s.Chip, s.Side);
         }
 
+        if (boosters is not null)
+            foreach (var stall in boosters.Stalls) result.Note("booster: " + stall);
         result.Score = session.score;
         result.Swaps = session.swapEvent;
         result.SimSeconds = playFrames * HeadlessGame.FrameStep;
@@ -213,6 +234,32 @@ public sealed class PlayRunner
             Trace(BoardPrinter.Print(level.width, level.height));
             Trace("  goal: " + GoalState(session, level, world));
         }
+    }
+
+    /// <summary>Boosters each run has: one of each in-game and start-up kind, the start-up ones chosen as the popup would.</summary>
+    public const int BoostersPerRun = 1;
+
+    // The run's boosters: one of each kind in the profile, the start-up ones in the bag, and the
+    // player that presses the bar's buttons and taps their targets by scripted input.
+    private BoosterPlayer UseBoosters(LevelProfile level)
+    {
+        var profile = ProfileAssistant.main?.local_profile ?? throw new InvalidOperationException("the board objects have no profile holder");
+        foreach (var kind in BoosterTally.Kinds) profile[BoosterTally.ItemOf(kind)] = BoostersPerRun;
+        SUBoosterButton.bag.Clear();
+        SUBoosterButton.bag.AddRange(new[] { "bombs", "rainbow", "ladybird" });
+
+        var bar = game.BoosterBar ?? throw new InvalidOperationException("the board has no booster bar");
+        bar.GetComponent<BoosterList>()?.Refresh();
+        var buttons = bar.GetComponentsInChildren<BoosterButton>(includeInactive: true).ToDictionary(b => b.boosterItemId);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        var player = new BoosterPlayer(
+            offered: kind => buttons.TryGetValue(kind, out var b) && b.GameObject.ActiveSelf,
+            press: kind => buttons[kind].OnClick(),
+            close: logic => logic.Disable(""),
+            input);
+        player.BeginLevel();
+        return player;
     }
 
     // What was left of the goal when the run ended.

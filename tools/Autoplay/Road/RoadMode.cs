@@ -37,7 +37,7 @@ public static class RoadMode
         };
 
         var clock = Stopwatch.StartNew();
-        var runner = new RoadRunner(wins, options.StuckSeconds) { TracePages = options.Verbose, Online = OnlineOf(options) };
+        var runner = new RoadRunner(wins, options.StuckSeconds) { TracePages = options.Verbose, Online = OnlineOf(options), Boosters = options.Boosters };
         if (!options.Quiet) runner.Trace = Console.WriteLine;
         var results = new List<RoadResult>();
         foreach (var seed in options.Seeds)
@@ -86,10 +86,31 @@ public static class RoadMode
                 yield return $"level={level} attempts={attempts} won={(won ? "yes" : "no")} best={best} stars={stars}";
             }
         }
+        foreach (var line in BoosterLines(result)) yield return line;
         string end = string.Create(CultureInfo.InvariantCulture,
             $"road seed={result.Seed} wins={result.Wins}/{winsWanted} attempts={result.Attempts.Count} sim_s={result.SimSeconds:0} " +
             $"errors={result.Errors} invariant_failures={result.InvariantFailures} stuck={(result.Stuck ? 1 : 0)}");
         yield return result.StopReason == "" ? end : end + " stopped: " + result.StopReason;
+    }
+
+    /// <summary>The stored booster counters before and after the road, what it bought and used, and whether they add up.</summary>
+    public static IEnumerable<string> BoosterLines(RoadResult result)
+    {
+        if (result.Before is not { } before || result.Stored is not { } after) yield break;
+        var items = Play.BoosterTally.Kinds.Select(Play.BoosterTally.ItemOf).ToArray();
+        string Counters(StoredProfile p) => string.Join(" ", items.Append("seed").Select(i => i + "=" + p.Profile[i].ToString(CultureInfo.InvariantCulture)));
+        yield return "stored counters before: " + Counters(before);
+        yield return "store: bought " + (result.Bought.Count == 0 ? "nothing" : string.Join(" ", result.Bought.Select(b => b.Key + "=" + b.Value)))
+            + " seeds_spent=" + result.SeedsSpent.ToString(CultureInfo.InvariantCulture);
+        yield return "boosters_used=" + result.Boosters.Field();
+        yield return "stored counters after: " + Counters(after);
+        var lines = items.Select(i =>
+        {
+            int was = before.Profile[i], now = after.Profile[i], bought = result.Bought.GetValueOrDefault(i), used = result.Boosters[Play.BoosterTally.KindOf(i)];
+            string sum = now == was + bought - used ? "" : " (does not add up)";
+            return FormattableString.Invariant($"{i} {was}->{now} (bought {bought}, used {used}){sum}");
+        }).ToList();
+        yield return "boosters: " + string.Join("; ", lines);
     }
 
     /// <summary>Per level: the tries won over the tries made, over all the roads.</summary>

@@ -55,4 +55,15 @@ public sealed class RoadResult
 
     /// <summary>The profile as the game reads it back from the data folder after the road.</summary>
     public StoredProfile? Stored;
+
+    /// <summary>The stored profile before the road (roads with boosters).</summary>
+    public StoredProfile? Before;
+
+    /// <summary>The boosters the road used, by kind.</summary>
+    public readonly Play.BoosterTally Boosters = new();
+
+    /// <summary>Goods bought in the store, by counter key, and the seeds paid for them.</summary>
+    public readonly SortedDictionary<string, int> Bought = new(StringComparer.Ordinal);
+
+    public int SeedsSpent;
 }

@@ -69,6 +69,18 @@ public sealed class RoadRunner
     /// <summary>Also trace every page as it shows.</summary>
     public bool TracePages { get; set; }
 
+    /// <summary>The player also uses boosters, buys them in the store when they run out, and chooses start-up boosters.</summary>
+    public bool Boosters { get; init; }
+
+    /// <summary>Where the start-up boosters' toggles sit on the level popup.</summary>
+    public const string StartUpToggles = "UICanvas/LevelSelectedPopupPanel/Box/StartUpBoosters";
+
+    /// <summary>The level screen's booster bar.</summary>
+    public const string BoosterBar = "UICanvas/FieldPanel/BoosterBar";
+
+    public const string StoreClose = "UICanvas/StorePanel/Box/CloseButton";
+    public const string BoosterClose = "UICanvas/BoosterPanel/Box/CloseButton";
+
     /// <summary>The online part of the road (server, sign-in, last cloud save); none plays offline.</summary>
     public OnlineRoad? Online { get; set; }
 
@@ -95,7 +107,17 @@ public sealed class RoadRunner
 
         IReadOnlyDictionary<int, LevelProfile> levels = new Dictionary<int, LevelProfile>();
         bool storedNothing = false;
+        if (Boosters)
+        {
+            try { result.Before = StoredProfile.Read(result.DataDir, levels); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                result.Errors++;
+                Note(result, $"the stored profile could not be read from {result.DataDir} before the road: {ex.Message}");
+            }
+        }
         Log.MessageReceived += Watch;
+        IDisposable? boosting = null;
         try
         {
             var play = new RoadPlay(this, result, seed);
@@ -104,6 +126,8 @@ public sealed class RoadRunner
                 Online?.Prepare();
                 play.Open(result.DataDir);
                 storedNothing = Settings.Store.InMemoryOnly;
+                // counted from here: opening the scene starts from a clean process state
+                boosting = result.Boosters.Listen();
                 if (Online is { SignsIn: true } online)
                 {
                     result.SignIn = online.SignIn(play.World, () => play.OnMap);
@@ -127,6 +151,7 @@ public sealed class RoadRunner
         finally
         {
             Log.MessageReceived -= Watch;
+            boosting?.Dispose();
         }
         if (storedNothing)
         {
@@ -189,6 +214,12 @@ public sealed class RoadRunner
         private bool checkedThisCalm;
         private (int Swaps, int Matches)? swipedAt;
 
+        // boosters: the player of the bar, the toggles tapped since the last try, the purchase being made
+        private readonly BoosterPlayer? boosters;
+        private readonly Dictionary<string, int> toggleTaps = new();
+        private (string Good, int Count, int Seeds, int Price)? buying;
+        private bool storeDone;
+
         public World World => world;
 
         /// <summary>The map shows and no panel animates.</summary>
@@ -199,6 +230,8 @@ public sealed class RoadRunner
             this.runner = runner;
             this.result = result;
             this.seed = seed;
+            if (runner.Boosters)
+                boosters = new BoosterPlayer(Offered, PressBooster, _ => TapPath(BoosterClose), input) { Buys = true };
         }
 
         private int PageFrames => Frames(PageSeconds);
@@ -232,7 +265,7 @@ public sealed class RoadRunner
                 return Stop($"page {page}: {e.What}, but no other page showed within {PageSeconds:0} s", stuck: true);
 
             calm = CPanel.uiAnimation == 0 && input.IsDone ? calm + 1 : 0;
-            if (page == "Field")
+            if (page == "Field" || (page == BoosterButton.BoosterPage && boosters is not null))
             {
                 PlayBoard();
                 return false;
@@ -271,6 +304,11 @@ public sealed class RoadRunner
             if (now is "YouWin" or "YouWinBestScore") EndAttempt(won: true);
             if (now == "YouLose") EndAttempt(won: false);
             if (now == "NotEnoughLifes") lifeNeeded = true;
+            if (now == TamselStoreAssistant.StorePage)
+            {
+                buying = null;
+                storeDone = false;
+            }
         }
 
         // The page has settled: answer it as a player would.
@@ -285,6 +323,7 @@ public sealed class RoadRunner
                 case "LevelSelectedPopup":
                     if (LevelProfile.main?.level is { } shown && shown != levelChosen)
                         runner.Note(result, $"the popup shows level {shown}, the map's button was level {levelChosen}");
+                    if (boosters is not null && ChooseStartUpBooster()) return false;
                     playPressed = true;
                     Press(page, "tapped the play button");
                     return false;
@@ -301,6 +340,9 @@ public sealed class RoadRunner
                     return false;
                 case "NotEnoughLifes":
                     Press(page, "tapped the close button");
+                    return false;
+                case "Store" when boosters is not null:
+                    Shop();
                     return false;
                 default:
                     if (PageButtons.ContainsKey(page))
@@ -411,6 +453,7 @@ public sealed class RoadRunner
             boardCalm = 0;
             checkedThisCalm = false;
             swipedAt = null;
+            boosters?.BeginLevel();
             if (SessionAssistant.main is { } session) counters.Begin(session);
         }
 
@@ -423,6 +466,12 @@ public sealed class RoadRunner
             result.Attempts.Add(attempt);
             runner.Trace(attempt.Summary(seed));
             attempt = null;
+            toggleTaps.Clear();
+            if (boosters is not null)
+            {
+                foreach (var stall in boosters.Stalls) runner.Note(result, "booster: " + stall);
+                boosters.Stalls.Clear();
+            }
         }
 
         // The board: the greedy player swipes each time it has settled, as the tool's played runs do.
@@ -437,10 +486,17 @@ public sealed class RoadRunner
                     $"(playing={session.isPlaying} iteraction={session.iteraction} busy={Chip.busyList.Count} moves_left={session.movesCount})", stuck: true);
                 return;
             }
+            if (boosters is { Busy: true })
+            {
+                boosters.Step(world, ControlAssistant.main?.controlCamera);
+                boardCalm = 0;
+                return;
+            }
+            if (page != "Field") return;
             // on a duel the opponent's turn is its own: the player waits until the board is handed back
             bool myTurn = LevelProfile.main?.target != FieldTarget.Duel || DuelTargetPanel.playerTurn;
             bool settled = session.isPlaying && session.iteraction && myTurn && session.CanIWait() && !session.swaping
-                && CPanel.uiAnimation == 0 && frame - attemptStart > Frames(SessionAssistant.FirstGravityDelay);
+                && CPanel.uiAnimation == 0 && input.IsDone && frame - attemptStart > Frames(SessionAssistant.FirstGravityDelay);
             boardCalm = settled ? boardCalm + 1 : 0;
             if (boardCalm == 0) checkedThisCalm = false;
             bool asItWas = swipedAt is { } last && last.Swaps == session.swapEvent && last.Matches == session.matchCount;
@@ -451,6 +507,13 @@ public sealed class RoadRunner
                 CheckBoard();
                 checkedThisCalm = true;
             }
+            if (boosters is not null && boosters.TryStart())
+            {
+                boardCalm = 0;
+                checkedThisCalm = false;
+                swipedAt = null;
+                return;
+            }
             var swipe = player.Choose(session);
             boardCalm = 0;
             checkedThisCalm = false;
@@ -458,6 +521,80 @@ public sealed class RoadRunner
             if (swipe is not { } s) return;
             attempt.Moves++;
             ControlAssistant.swap(s.Chip, s.Side);
+        }
+
+        // ----- boosters -----
+
+        private BoosterButton? BarButton(string kind) =>
+            world.Find(BoosterBar)?.GetComponentsInChildren<BoosterButton>(includeInactive: true).FirstOrDefault(b => b.boosterItemId == kind);
+
+        private bool Offered(string kind) => BarButton(kind) is { } b && b.GameObject.ActiveInHierarchy;
+
+        private void PressBooster(string kind)
+        {
+            if (BarButton(kind)?.GetComponent<RectTransform>() is { } rect) input.Tap(rect.ScreenRect.Center);
+        }
+
+        private bool TapPath(string path)
+        {
+            var rect = world.Find(path)?.GetComponent<RectTransform>();
+            if (rect is null || !rect.GameObject.ActiveInHierarchy) return false;
+            input.Tap(rect.ScreenRect.Center);
+            return true;
+        }
+
+        // One start-up toggle a call: an unlocked one not yet chosen is tapped (with none left the
+        // tap opens the store, the second tap after the purchase chooses it); false when all are done.
+        private bool ChooseStartUpBooster()
+        {
+            var toggles = world.Find(StartUpToggles);
+            if (toggles is null) return false;
+            foreach (var toggle in toggles.GetComponentsInChildren<SUBoosterButton>())
+            {
+                var id = toggle.boosterItemId;
+                if (toggle.equiped || toggle.button is not { Interactable: true } || toggleTaps.GetValueOrDefault(id) >= 2) continue;
+                if (BoosterCounters.Count(id) == 0 && toggleTaps.GetValueOrDefault(id) >= 1) continue;
+                toggleTaps[id] = toggleTaps.GetValueOrDefault(id) + 1;
+                input.Tap(toggle.GetComponent<RectTransform>()!.ScreenRect.Center);
+                calm = 0;
+                return true;
+            }
+            return false;
+        }
+
+        // The store, opened by an empty booster: buy that booster once when the seeds allow, then close.
+        private void Shop()
+        {
+            var profile = ProfileAssistant.main?.local_profile;
+            if (buying is { } b && profile is not null)
+            {
+                int got = profile[b.Good] - b.Count;
+                if (got > 0)
+                {
+                    result.Bought[b.Good] = result.Bought.GetValueOrDefault(b.Good) + got;
+                    result.SeedsSpent += b.Seeds - profile["seed"];
+                    runner.Trace($"  store: bought {got} {b.Good} for {b.Seeds - profile["seed"]} seeds");
+                }
+                else runner.Note(result, $"store: the tap on {b.Good}'s price button bought nothing");
+                buying = null;
+            }
+            if (!storeDone && profile is not null)
+            {
+                storeDone = true;
+                var want = BoosterButton.boosterSelectedId;
+                var offer = world.FindAll<TamselStorePurchaser>().FirstOrDefault(o => o.goodId == want && o.purchaseButton is { } button
+                    && button.GameObject.ActiveInHierarchy && o.GameObject.ActiveInHierarchy);
+                if (offer is not null && profile["seed"] >= offer.seedsCount)
+                {
+                    buying = (want, profile[want], profile["seed"], offer.seedsCount);
+                    input.Tap(offer.purchaseButton!.GetComponent<RectTransform>()!.ScreenRect.Center);
+                    calm = 0;
+                    return;
+                }
+                runner.Trace($"  store: {(want == "" ? "nothing selected" : "no " + want + " for " + profile["seed"] + " seeds")}");
+            }
+            if (!TapPath(StoreClose)) Stop($"page Store: its button {StoreClose} is not in the scene or not shown", stuck: true);
+            else Expect("tapped the store's close button");
         }
 
         private void CheckBoard()
