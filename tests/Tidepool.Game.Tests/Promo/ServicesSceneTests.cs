@@ -44,8 +44,10 @@ public sealed class ServicesSceneTests : IDisposable
 
     private void Tap(string path) => SceneTaps.Tap(host.World, input, path);
 
+    // as a player would, once the panels stand still (the page manager drops requests while they move)
     private void Escape()
     {
+        Assert.True(host.World.RunUntil(() => CPanel.uiAnimation == 0, 200));
         input.KeyPress(Key.Escape);
         host.World.RunFrames(15);
     }
@@ -142,6 +144,48 @@ public sealed class ServicesSceneTests : IDisposable
         Escape();
         host.World.RunFrames(2);
         Assert.Equal([ShowResult.Skipped, ShowResult.Finished], results);
+    }
+
+    [Theory]
+    [InlineData(true, 50)]
+    [InlineData(false, 0)]
+    public void The_stores_rewarded_video_gives_its_seeds_after_the_countdown_and_nothing_when_closed_early(bool watched, int gift)
+    {
+        Load();
+        Tap("UICanvas/LevelListPanel/StoreButton");
+        Assert.Equal("Store", Page);
+        int seeds = ProfileAssistant.main!.local_profile!["seed"];
+        Tap("UICanvas/StorePanel/Box/VideoGift");
+        Assert.NotNull(Ad.Current);
+        if (watched)
+        {
+            Assert.True(host.World.RunUntil(() => Ad.CanClose, 400));
+            Tap("AdStandIn/AdPage/CloseButton");
+        }
+        else
+        {
+            host.World.RunSeconds(2);
+            Tap("AdStandIn/AdPage/SkipButton");
+        }
+        host.World.RunFrames(3);
+        Assert.Null(Ad.Current);
+        Assert.Equal("Store", Page);
+        Assert.Equal(seeds + gift, ProfileAssistant.main.local_profile["seed"]);
+        Assert.Equal((seeds + gift).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            host.World.Find("UICanvas/StorePanel/Box/Seeds/Count")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_store_and_the_level_popup()
+    {
+        Load();
+        Tap("UICanvas/LevelListPanel/StoreButton");
+        Escape();
+        Assert.Equal("LevelList", Page);
+        Tap("UICanvas/LevelListPanel/PlayButton");
+        Assert.Equal("LevelSelectedPopup", Page);
+        Escape();
+        Assert.Equal("LevelList", Page);
     }
 
     [Theory]
