@@ -21,6 +21,9 @@ public static class GameBootstrap
 
         Game.GameContent.Register();
         Game.DebugPanel.developerTools = options.Debug;
+        // links the engine is asked to open go the one way every link goes: http(s) only, no shell
+        Engine.Application.UrlOpened -= OpenLink;
+        Engine.Application.UrlOpened += OpenLink;
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         var scene = options.Scene ?? FirstScene;
         try
@@ -46,5 +49,7 @@ public static class GameBootstrap
         SceneRenderer.Attach(world, window.Renderer);
         return null;
     }
+
+    private static void OpenLink(string url) => Platform.UrlOpener.Open(url);
 
 }

@@ -217,6 +217,17 @@ public sealed class CrossPromoTests : IDisposable
     }
 
     [Fact]
+    public void A_list_with_no_app_offers_no_window_and_breaks_nothing()
+    {
+        host.List(PromoHost.CrossList, 1);
+        Launch();
+        StartAdCoordinator();
+        Assert.False(CrossPromoController.AdLoaded);
+        Assert.False(WindowOpen);
+        Assert.DoesNotContain(host.Game.Logs, l => l.Kind is LogKind.Exception or LogKind.Error);
+    }
+
+    [Fact]
     public void A_picture_that_does_not_come_leaves_the_window_unoffered_this_run()
     {
         host.RemovePicture("reef_promo.png");

@@ -266,6 +266,18 @@ public sealed class MoreAppsPageTests : IDisposable
     }
 
     [Fact]
+    public void A_list_larger_than_its_cap_is_refused_whole()
+    {
+        var apps = Enumerable.Range(0, 2000).Select(i => ($"App {i} " + new string('x', 30), $"com.tidepool.app{i}", "reef")).ToArray();
+        var served = host.List(PromoHost.MoreList, 5, apps);
+        Assert.True(served.Length > PromoFiles.MaxDescriptorBytes);
+        Open(staticRow: true);
+        Assert.Equal(["Static"], Rows());
+        Assert.False(File.Exists(host.Cached("adsMore.json")));
+        Assert.Contains(host.Game.Logs, l => l.Message.StartsWith("MoreAppsPage: WWW error: ", StringComparison.Ordinal) && l.Message.Contains("cap"));
+    }
+
+    [Fact]
     public void An_empty_list_keeps_the_static_rows()
     {
         host.List(PromoHost.MoreList, 2);
