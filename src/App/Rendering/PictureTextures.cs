@@ -1,54 +1,35 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tidepool.Engine;
-using RlImage = Raylib_cs.Image;
 
 namespace Tidepool.App.Rendering;
 
 /// <summary>
-/// Run-time pictures as textures, uploaded on first draw and kept, as pictures never change.
-/// At most <see cref="Capacity"/> are kept: past that the one drawn longest ago is released.
+/// Decoded pictures (downloads) as textures: uploaded on first draw, kept while the picture lives,
+/// and unloaded a little after the game lets go of it, so replaced pictures do not pile up.
 /// </summary>
-internal sealed class PictureTextures : IDisposable
+internal sealed unsafe class PictureTextures : IDisposable
 {
-    public const int Capacity = 64;
+    // Frames between two looks for pictures the game no longer holds.
+    private const int SweepEvery = 120;
 
-    private readonly Dictionary<Picture, (Texture2D Texture, long LastUse)> uploaded = new(ReferenceEqualityComparer.Instance);
-    private long uses;
+    private readonly ConditionalWeakTable<Picture, Holder> byPicture = new();
+    private readonly List<(WeakReference<Picture> Picture, Texture2D Texture)> loaded = new();
+    private int draws;
 
-    public Texture2D Get(Picture picture)
+    private sealed class Holder(Texture2D texture)
     {
-        uses++;
-        if (uploaded.TryGetValue(picture, out var entry))
-        {
-            uploaded[picture] = (entry.Texture, uses);
-            return entry.Texture;
-        }
-        if (uploaded.Count >= Capacity) ReleaseOldest();
-        var texture = Upload(picture);
-        uploaded[picture] = (texture, uses);
-        return texture;
+        public readonly Texture2D Texture = texture;
     }
 
-    private void ReleaseOldest()
+    public Texture2D? Get(Picture picture)
     {
-        Picture? oldest = null;
-        long at = long.MaxValue;
-        foreach (var (picture, entry) in uploaded)
+        if (++draws % SweepEvery == 0) Sweep();
+        if (byPicture.TryGetValue(picture, out var held)) return held.Texture;
+        Texture2D texture;
+        fixed (byte* pixels = picture.Rgba)
         {
-            if (entry.LastUse >= at) continue;
-            at = entry.LastUse;
-            oldest = picture;
-        }
-        if (oldest is null) return;
-        Raylib.UnloadTexture(uploaded[oldest].Texture);
-        uploaded.Remove(oldest);
-    }
-
-    private static unsafe Texture2D Upload(Picture picture)
-    {
-        fixed (byte* pixels = picture.Pixels)
-        {
-            var image = new RlImage
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = picture.Width,
@@ -56,15 +37,33 @@ internal sealed class PictureTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (!Raylib.IsTextureValid(texture))
+        {
+            Log.Error($"a {picture} could not be made a texture; drawing a placeholder");
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        byPicture.Add(picture, new Holder(texture));
+        loaded.Add((new WeakReference<Picture>(picture), texture));
+        return texture;
+    }
+
+    private void Sweep()
+    {
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            if (loaded[i].Picture.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(loaded[i].Texture);
+            loaded.RemoveAt(i);
         }
     }
 
     public void Dispose()
     {
-        foreach (var entry in uploaded.Values) Raylib.UnloadTexture(entry.Texture);
-        uploaded.Clear();
+        foreach (var (_, texture) in loaded) Raylib.UnloadTexture(texture);
+        loaded.Clear();
+        byPicture.Clear();
     }
 }

@@ -94,9 +94,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawPicture(Picture picture, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
     {
-        var texture = pictures.Get(picture);
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        if (pictures.Get(picture) is not { } texture)
+        {
+            DrawShape(ShapeKind.Rectangle, center, size, rotationDegrees, new Color(0.6f, 0.6f, 0.6f, tint.A), Color.Clear, 0);
+            return;
+        }
         var abs = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var dest = new Rectangle(center.X, center.Y, abs.X, abs.Y);
         Raylib.DrawTexturePro(texture, source, dest, abs * 0.5f, rotationDegrees, TrianglePainter.ToRaylib(tint));
     }

@@ -178,7 +178,11 @@ public sealed class CrossPromoController : Behaviour
             button.OnClick.AddListener(click);
         }
         CrossDebug("_curPromoSpriteUrl = " + _curPromoSpriteUrl);
-        if (PromoImage is not null) PromoImage.Picture = Utils.GetPromoSprite(_curPromoSpriteUrl);
+        if (PromoImage is not null && Utils.GetPromoSprite(_curPromoSpriteUrl)?.Picture is { } picture)
+        {
+            PromoImage.Picture = picture;
+            PromoImage.NativeSize = new System.Numerics.Vector2(picture.Width, picture.Height);
+        }
 
         int next = Settings.GetInt(IndexKey) + 1;
         Settings.SetInt(IndexKey, next < (_currentDesc?.AppsCount ?? 0) ? next : 0);

@@ -14,6 +14,6 @@ public static class Utils
 
     public static bool ConfigFileExists() => PromoFiles.Exists(GetSettingsFilePath());
 
-    /// <summary>The cached picture decoded; null when it is missing (or damaged, and then deleted).</summary>
-    public static Picture? GetPromoSprite(string name) => PromoFiles.LoadPicture(GetImagePath(name));
+    /// <summary>The cached picture as a sprite; null when it is missing (or damaged, and then deleted).</summary>
+    public static Sprite? GetPromoSprite(string name) => PromoFiles.SpriteOf(PromoFiles.LoadPicture(GetImagePath(name)), name);
 }

@@ -9,18 +9,19 @@ public sealed class ItemView : Behaviour
     public Text? appName;
     public Button? btn;
 
-    /// <summary>Shows a drawn sprite (a static row) or a downloaded picture.</summary>
-    public void SetIcon(Sprite? sprite, Picture? picture)
+    /// <summary>Shows the icon: a downloaded picture, or a drawn sprite (a static row).</summary>
+    public void SetIcon(Sprite? sprite)
     {
-        if (icon is null) return;
-        icon.Picture = picture;
-        if (picture is not null)
+        if (icon is null || sprite is null) return;
+        if (sprite.Picture is { } picture)
         {
+            icon.Picture = picture;
+            icon.NativeSize = new System.Numerics.Vector2(picture.Width, picture.Height);
             icon.Color = Color.White;
             icon.OutlineWidth = 0;
             return;
         }
-        if (sprite is null) return;
+        icon.Picture = null;
         icon.Shape = sprite.Shape;
         icon.Color = sprite.Fill;
         icon.OutlineColor = sprite.Outline;

@@ -41,11 +41,10 @@ public sealed class MoreAppsHandler : Behaviour
         public void Print() => Log.Info("Version: " + Version + ", AppsCount: " + AppsCount);
     }
 
-    /// <summary>One row to show: a drawn sprite or a picture, a name and what a tap does.</summary>
+    /// <summary>One row to show: its sprite (drawn, or a downloaded picture), a name and what a tap does.</summary>
     public sealed class ItemContainer
     {
         public Sprite? sprite;
-        public Picture? picture;
         public string appName = "";
         public Action? btnAction;
     }
@@ -256,13 +255,13 @@ public sealed class MoreAppsHandler : Behaviour
         for (int i = 0; i < descriptor.Items.Count; i++)
         {
             var item = descriptor.Items[i];
-            var picture = force ? null : MoreAppsUtils.GetSprite(item.IconUrl);
-            if (picture is null)
+            var sprite = force ? null : MoreAppsUtils.GetSprite(item.IconUrl);
+            if (sprite is null)
             {
                 var fetch = new CoroutineWithData(this, downloadImage(descriptor, i));
                 yield return fetch.routine;
-                picture = fetch.result is true ? MoreAppsUtils.GetSprite(item.IconUrl) : null;
-                if (picture is null)
+                sprite = fetch.result is true ? MoreAppsUtils.GetSprite(item.IconUrl) : null;
+                if (sprite is null)
                 {
                     Log.Warning("MoreAppsPage: Failded to load image");
                     continue;
@@ -273,7 +272,7 @@ public sealed class MoreAppsHandler : Behaviour
                 list?.ClearList();
                 cleared = true;
             }
-            list?.AddItem(new ItemContainer { picture = picture, appName = item.AppTitle, btnAction = getBtnAction(item.Id) });
+            list?.AddItem(new ItemContainer { sprite = sprite, appName = item.AppTitle, btnAction = getBtnAction(item.Id) });
         }
         if (Rows > 0) _moreAppsBtn?.SetActive(true);
 

@@ -29,7 +29,7 @@ public sealed class MoreAppsScrollController : Behaviour
         {
             if (item.btnAction is { } click) view.btn?.OnClick.AddListener(click);
             if (view.appName is not null) view.appName.Value = item.appName;
-            view.SetIcon(item.sprite, item.picture);
+            view.SetIcon(item.sprite);
         }
         _itemCount++;
         Fit();

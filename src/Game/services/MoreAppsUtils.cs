@@ -17,6 +17,6 @@ public static class Utils
     /// <summary>The cached picture decoded; null when it is missing (or damaged, and then deleted).</summary>
     public static Picture? LoadPNG(string path) => PromoFiles.LoadPicture(path);
 
-    /// <summary>The cached picture of an icon.</summary>
-    public static Picture? GetSprite(string icon) => LoadPNG(GetImagePath(icon));
+    /// <summary>The cached picture of an icon as a sprite; null when there is none.</summary>
+    public static Sprite? GetSprite(string icon) => PromoFiles.SpriteOf(LoadPNG(GetImagePath(icon)), icon);
 }

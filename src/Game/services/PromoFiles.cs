@@ -70,22 +70,25 @@ public static partial class PromoFiles
         if (!Exists(relative)) return null;
         var bytes = ReadBytes(relative);
         if (bytes is null) return null;
-        if (Picture.TryDecodePng(bytes, out var picture, out var error, MaxPictureSide)) return picture;
+        if (PictureDecoder.TryDecode(bytes, MaxPictureBytes, MaxPictureSide, out var picture, out var error)) return picture;
         Log.Warning($"promo: the cached picture {relative} is damaged ({error}); deleted it");
         Delete(relative);
         return null;
     }
 
-    /// <summary>A downloaded picture is kept only when it is a PNG that decodes, within the size caps.</summary>
-    public static bool CheckPicture(byte[] bytes, out string error)
+    /// <summary>A downloaded picture is kept only when it decodes (PNG or JPEG) within the size caps.</summary>
+    public static bool CheckPicture(byte[] bytes, out string error) =>
+        PictureDecoder.TryDecode(bytes, MaxPictureBytes, MaxPictureSide, out _, out error);
+
+    /// <summary>A cached picture as a sprite: the whole picture, 40 pixels to a unit.</summary>
+    public static Sprite? SpriteOf(Picture? picture, string name) => picture is null ? null : new Sprite
     {
-        if (bytes.Length > MaxPictureBytes)
-        {
-            error = $"the picture of {bytes.Length} bytes is larger than {MaxPictureBytes}";
-            return false;
-        }
-        return Picture.TryDecodePng(bytes, out _, out error, MaxPictureSide);
-    }
+        Name = name,
+        Picture = picture,
+        Size = new System.Numerics.Vector2(picture.Width / PixelsPerUnit, picture.Height / PixelsPerUnit),
+    };
+
+    public const float PixelsPerUnit = 40f;
 
     private static T? Try<T>(string relative, string what, Func<T> action)
     {

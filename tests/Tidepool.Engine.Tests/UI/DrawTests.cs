@@ -44,27 +44,6 @@ public class DrawTests : UiTest
     }
 
     [Fact]
-    public void A_picture_made_at_run_time_is_drawn_in_place_of_the_shape_and_keeps_its_aspect()
-    {
-        var canvas = MakeCanvas();
-        var image = MakeImage("icon", canvas, new Vector2(100, 100), new Vector2(80, 80));
-        image.ImagePath = "never/drawn.png";
-        image.Picture = new Picture(4, 2, new byte[4 * 2 * 4]);
-        image.PreserveAspect = true;
-
-        canvas.Draw(renderer);
-
-        var drawn = Assert.Single(renderer.Calls);
-        Assert.Equal(("picture", "picture 4x2"), (drawn.Kind, drawn.What));
-        Assert.Equal(new Vector2(80, 40), drawn.Size);
-
-        renderer.Calls.Clear();
-        image.Picture = null;
-        canvas.Draw(renderer);
-        Assert.Equal("never/drawn.png", Assert.Single(renderer.Calls).What);
-    }
-
-    [Fact]
     public void Masks_clip_what_is_below_them_and_nested_masks_clip_to_the_overlap()
     {
         var canvas = MakeCanvas();
@@ -271,5 +250,26 @@ public class DrawTests : UiTest
             UiEventSystem.IsPointerOverWidget();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_image_draws_its_picture_over_its_path_and_its_glyph_centred_on_its_shape()
+    {
+        var canvas = MakeCanvas();
+        var face = Named("face", canvas, 100, 100, 40);
+        face.Picture = new Picture(2, 2, new byte[16]);
+        face.Glyph = "M";
+        var badge = MakeImage("badge", canvas, new Vector2(300, 300), new Vector2(40, 40));
+        badge.Glyph = "P";
+        badge.GlyphScale = 0.5f;
+
+        canvas.Draw(renderer);
+
+        Assert.Equal("picture 2x2", renderer.Of("picture").Single().What);
+        Assert.Empty(DrawnImages());
+        var glyph = renderer.Of("text").Single();
+        Assert.Equal(("P", 20f), (glyph.What, glyph.Size.Y));
+        var shape = renderer.Of("shape").Single();
+        Assert.Equal(shape.Position, glyph.Position + new Vector2(20 * 0.55f, 20) * 0.5f);
     }
 }

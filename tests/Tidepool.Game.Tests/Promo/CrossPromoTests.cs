@@ -47,7 +47,7 @@ public sealed class CrossPromoTests : IDisposable
 
     private bool WindowOpen => Live.PromoWindow!.ActiveSelf;
 
-    private byte ShownRed => Live.PromoImage!.Picture!.Pixels[0];
+    private byte ShownRed => Live.PromoImage!.Picture!.Rgba[0];
 
     private void ShownBefore(TimeSpan ago)
     {

@@ -59,6 +59,11 @@ public sealed class MoreAppsPageTests : IDisposable
 
     private int Stamp => Settings.GetInt(MoreAppsHandler.UpdateTimeKey);
 
+    // the red of a cached picture's first pixel: which version of it is kept
+    private int RedOf(string cached) =>
+        PictureDecoder.TryDecode(File.ReadAllBytes(host.Cached(cached)), PromoFiles.MaxPictureBytes, PromoFiles.MaxPictureSide, out var picture, out _)
+            ? picture!.Rgba[0] : -1;
+
     [Fact]
     public void The_first_download_replaces_the_static_rows_and_keeps_the_list_as_it_came()
     {
@@ -115,7 +120,7 @@ public sealed class MoreAppsPageTests : IDisposable
         Assert.Equal(1, host.Asked(PromoHost.MoreList));
         Assert.Equal(0, host.Asked("/image/"));
         Assert.Equal(["Reef Runner", "Kelp Kitchen"], Rows());
-        Assert.Equal(200, Picture.TryDecodePng(File.ReadAllBytes(host.Cached("more/reef.png")), out var kept, out _) ? kept!.Pixels[0] : -1);
+        Assert.Equal(200, RedOf("more/reef.png"));
         // checked today all the same: the next run of the day asks nothing
         Assert.Equal(20250611, Stamp);
     }
@@ -135,8 +140,7 @@ public sealed class MoreAppsPageTests : IDisposable
         Assert.Equal(2, host.Asked("/image/"));
         Assert.False(File.Exists(host.Cached("more/shell.png")));
         Assert.False(File.Exists(host.Cached("more/lantern.png")));
-        Assert.True(Picture.TryDecodePng(File.ReadAllBytes(host.Cached("more/kelp.png")), out var kelp, out _));
-        Assert.Equal(20, kelp!.Pixels[0]);
+        Assert.Equal(20, RedOf("more/kelp.png"));
         Assert.Equal(served, File.ReadAllText(host.Cached("adsMore.json")));
     }
 
@@ -247,7 +251,7 @@ public sealed class MoreAppsPageTests : IDisposable
         File.WriteAllText(host.Cached("more/reef.png"), "damaged");
         Open();
         Assert.Equal(["Reef Runner"], Rows());
-        Assert.True(Picture.TryDecodePng(File.ReadAllBytes(host.Cached("more/reef.png")), out _, out _));
+        Assert.Equal(200, RedOf("more/reef.png"));
     }
 
     [Fact]
