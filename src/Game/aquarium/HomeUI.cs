@@ -83,6 +83,7 @@ public sealed class HomeUI : Behaviour
         if (loveObj is not null && loveObj.ActiveSelf) StopRoutine(hideLove);
         else loveObj?.SetActive(true);
         Profile?.Add("love", 1);
+        ItemCounter.RefreshAll();
         hideLove = StartRoutine(HideLove());
     }
 
