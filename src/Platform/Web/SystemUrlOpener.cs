@@ -18,11 +18,9 @@ public sealed class SystemUrlOpener : IUrlOpener
             Log.Warning($"not opening '{address}': only http and https addresses are opened");
             return false;
         }
-        var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
-        start.ArgumentList.Add(address.AbsoluteUri);
         try
         {
-            using var process = Process.Start(start);
+            using var process = Process.Start(StartInfo(address));
             return process is not null;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
@@ -30,6 +28,14 @@ public sealed class SystemUrlOpener : IUrlOpener
             Log.Warning($"could not open '{address.AbsoluteUri}': {OpenerProgram} did not start ({ex.Message})");
             return false;
         }
+    }
+
+    /// <summary>How the opener is started: the program itself, the address its one argument.</summary>
+    internal static ProcessStartInfo StartInfo(Uri address)
+    {
+        var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        return start;
     }
 
     /// <summary>The program that opens an address on this system.</summary>
