@@ -185,6 +185,8 @@ PHRASES = [
     ("house_name_hint", "House name", "Name des Hauses"),
     ("title_levelup", "Level up!", "Aufgestiegen!"),
     ("body_levelup", "Your cats get 3 cat food.", "Deine Katzen bekommen 3 Katzenfutter."),
+    # the page named for cats shows the fish a win unlocks
+    ("title_unlockcat", "A new fish!", "Ein neuer Fisch!"),
     ("start_loading", "Loading...", "Lädt..."),
     ("start_subtitle", "a match-three game by the sea", "ein Drei-Gewinnt-Spiel am Meer"),
 ]
