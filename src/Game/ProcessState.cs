@@ -49,6 +49,8 @@ public static class ProcessState
         LeaderboardAssistant.main = null;
         LeaderboardAssistant.leaders.Clear();
         LeaderboardAssistant.fields.Clear();
+        ProfileAssistant.playerFirstName = "";
+        PlayerAvatar.all.Clear();
         FishStoreTips.showTips = false;
         Ladybird.targetStack.Clear();
         PowerupEvents.Clear();

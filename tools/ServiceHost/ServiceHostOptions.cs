@@ -24,6 +24,9 @@ public sealed record ServiceHostOptions
     public string? BackendApplicationId { get; init; }
     public string? BackendSecretKey { get; init; }
 
+    /// <summary>A folder of profile pictures, one per account name ("ann.png"); null draws every picture.</summary>
+    public string? Pictures { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -39,6 +42,8 @@ public sealed record ServiceHostOptions
           --key KEY           the game-data access key (default: appsettings.json)
           --backend-app-id ID, --backend-secret KEY
                               the backend's application id and secret key (default: appsettings.json)
+          --pictures DIR      profile pictures, one file per account name (NAME.png or NAME.jpg,
+                              at most 1 MiB); accounts without one get a picture drawn for them
           --help              this text
         """;
 
@@ -80,6 +85,10 @@ public sealed record ServiceHostOptions
                 case "--add-account":
                     if (!TryParseAccount(value, out var account, out error)) return false;
                     accounts.Add(account);
+                    break;
+                case "--pictures":
+                    if (!Directory.Exists(value)) { error = $"--pictures needs a folder, and there is none at '{value}'"; return false; }
+                    options = options with { Pictures = value };
                     break;
                 case "--key": options = options with { GameDataKey = value }; break;
                 case "--backend-app-id": options = options with { BackendApplicationId = value }; break;

@@ -44,6 +44,9 @@ public sealed record ServiceSettings
     public string TestPassword { get; init; } = "";
     public string TestFacebookId { get; init; } = "";
 
+    /// <summary>The social network's picture service, invite link and share texts.</summary>
+    public SocialSettings Social { get; init; } = new();
+
     public bool HasServer => Server is not null;
 
     private static readonly object Gate = new();
@@ -181,6 +184,21 @@ public sealed record ServiceSettings
                     BackendApplicationId = Text(backend, "applicationId") ?? s.BackendApplicationId,
                     BackendSecretKey = Text(backend, "secretKey") ?? s.BackendSecretKey,
                     BackendVersion = Text(backend, "version") ?? s.BackendVersion,
+                };
+            }
+            if (root.TryGetProperty("social", out var social) && social.ValueKind == JsonValueKind.Object)
+            {
+                s = s with
+                {
+                    Social = s.Social with
+                    {
+                        PictureService = Text(social, "pictureService") ?? s.Social.PictureService,
+                        AppLink = Text(social, "appLink") ?? s.Social.AppLink,
+                        SharedLink = Text(social, "sharedLink") ?? s.Social.SharedLink,
+                        HashTags = Text(social, "hashTags") ?? s.Social.HashTags,
+                        ScorePicture = Text(social, "scorePicture") ?? s.Social.ScorePicture,
+                        RewardPicture = Text(social, "rewardPicture") ?? s.Social.RewardPicture,
+                    },
                 };
             }
             if (root.TryGetProperty("analytics", out var analytics) && analytics.ValueKind == JsonValueKind.Object)

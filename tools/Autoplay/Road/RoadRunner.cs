@@ -82,6 +82,9 @@ public sealed class RoadRunner
     /// <summary>The online part of the road (server, sign-in, last cloud save); none plays offline.</summary>
     public OnlineRoad? Online { get; set; }
 
+    /// <summary>Run on the map once the road reached its wins, before the last cloud save and the scene's close.</summary>
+    public Action<World>? AfterRoad { get; set; }
+
     public RoadRunner(int winsWanted, float stuckSeconds = AutoplayOptions.DefaultStuckSeconds)
     {
         if (winsWanted < 0) throw new ArgumentOutOfRangeException(nameof(winsWanted), "the road cannot aim for fewer than 0 wins");
@@ -131,7 +134,11 @@ public sealed class RoadRunner
                     result.SignIn = online.SignIn(play.World, () => play.OnMap);
                     if (ProfileAssistant.main?.local_profile is { } merged) result.Merged = StoredProfile.Describe(merged);
                 }
-                if (result.SignIn is null or "finished") play.Drive();
+                if (result.SignIn is null or "finished")
+                {
+                    play.Drive();
+                    if (result.StopReason == "") AfterRoad?.Invoke(play.World);
+                }
                 if (Online is not null) result.CloudSave = OnlineRoad.FinalSave(play.World);
             }
             catch (Exception ex)
