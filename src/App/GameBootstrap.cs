@@ -8,8 +8,11 @@ namespace Tidepool.App;
 /// </summary>
 public static class GameBootstrap
 {
-    /// <summary>The scene opened when no --scene is given.</summary>
-    public const string FirstScene = "Demo";
+    /// <summary>The scene opened when no --scene is given: the start screen, which loads home.</summary>
+    public const string FirstScene = "StartScreen";
+
+    /// <summary>The engine's demo, opened with --scene Demo.</summary>
+    public const string DemoScene = "Demo";
 
     /// <summary>Sets the world up; a text when the command line asks for what the content lacks (a level), else null.</summary>
     public static string? Configure(World world, GameWindow window, AppOptions options)
@@ -25,6 +28,8 @@ public static class GameBootstrap
         Engine.Application.UrlOpened -= OpenLink;
         Engine.Application.UrlOpened += OpenLink;
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        SceneManager.SceneLoaded -= SayLoaded;
+        SceneManager.SceneLoaded += SayLoaded;
         var scene = options.Scene ?? FirstScene;
         try
         {
@@ -50,6 +55,8 @@ public static class GameBootstrap
         return null;
     }
 
-    private static void OpenLink(string url) => Platform.UrlOpener.Open(url);
+    private static void SayLoaded(string scene) => Log.Info($"scene loaded: {scene}");
+
+    private static void OpenLink(string url) => Platform.UrlOpener.TryOpen(url);
 
 }

@@ -23,6 +23,7 @@ public sealed class GameWindow : IDisposable
 
     private static readonly Raylib_cs.Color Blank = new(0, 0, 0, 255);
     private bool closed;
+    private int appliedFrameRate = TargetFps;
 
     private GameWindow()
     {
@@ -81,6 +82,7 @@ public sealed class GameWindow : IDisposable
     private bool RunFrame(World world, int frame, string? screenshotPath)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyFrameRateCap();
         // minimising is the desktop's way of sending the game to the background
         Engine.Application.SetPaused(Raylib.IsWindowMinimized());
         Raylib.BeginDrawing();
@@ -97,6 +99,15 @@ public sealed class GameWindow : IDisposable
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // the game may set its own cap (the start screen asks for 30); 0 or less leaves the window uncapped
+    private void ApplyFrameRateCap()
+    {
+        int wanted = Engine.Application.TargetFrameRate;
+        if (wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(Math.Max(0, wanted));
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG file.</summary>

@@ -194,7 +194,7 @@ public sealed class ServiceAssistant : Behaviour, INeedLocalization
     public void RateIt()
     {
         var link = GetAppLink(true);
-        if (link.Length > 0) UrlOpener.Open(link);
+        if (link.Length > 0) UrlOpener.TryOpen(link);
         Answered(remember: true);
     }
 
@@ -219,7 +219,7 @@ public sealed class ServiceAssistant : Behaviour, INeedLocalization
     public void DownloadUpdate()
     {
         var link = GetAppLink(true);
-        if (link.Length > 0) UrlOpener.Open(link);
+        if (link.Length > 0) UrlOpener.TryOpen(link);
         UIAssistant.main?.SetPanelVisible("NewVersion", false);
     }
 

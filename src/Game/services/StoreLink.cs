@@ -42,6 +42,6 @@ public static partial class StoreLink
             Log.Warning($"store links: '{id}' is not a package id; nothing opened");
             return false;
         }
-        return UrlOpener.Open(link);
+        return UrlOpener.TryOpen(link);
     }
 }

@@ -32,6 +32,10 @@ public sealed record ServiceSettings
     /// <summary>The placeholder e-mail address of a newly made game-data record.</summary>
     public string PlaceholderEmail { get; init; } = "";
 
+    /// <summary>The analytics service's keys, one per platform; the service uses the one of the platform it runs on.</summary>
+    public string AnalyticsIosKey { get; init; } = "";
+    public string AnalyticsAndroidKey { get; init; } = "";
+
     /// <summary>Seconds any one call to a service may take before it counts as failed.</summary>
     public float TimeoutSeconds { get; init; } = DefaultTimeoutSeconds;
 
@@ -206,6 +210,14 @@ public sealed record ServiceSettings
                         ScorePicture = Text(social, "scorePicture") ?? s.Social.ScorePicture,
                         RewardPicture = Text(social, "rewardPicture") ?? s.Social.RewardPicture,
                     },
+                };
+            }
+            if (root.TryGetProperty("analytics", out var analytics) && analytics.ValueKind == JsonValueKind.Object)
+            {
+                s = s with
+                {
+                    AnalyticsIosKey = Text(analytics, "iosKey") ?? s.AnalyticsIosKey,
+                    AnalyticsAndroidKey = Text(analytics, "androidKey") ?? s.AnalyticsAndroidKey,
                 };
             }
             if (root.TryGetProperty("test", out var test) && test.ValueKind == JsonValueKind.Object)

@@ -2,54 +2,47 @@ using Tidepool.Engine;
 
 namespace Tidepool.Platform;
 
-/// <summary>Hands an address to the system's browser.</summary>
-public interface IBrowser
-{
-    void Launch(Uri address);
-}
-
-/// <summary>
-/// Opens store links and web addresses. Only absolute http and https addresses get through, whatever
-/// they came from; the browser gets the address as one argument, never through a shell.
-/// </summary>
+/// <summary>The process-wide opener of web addresses, and the one check every address passes first.</summary>
 public static class UrlOpener
 {
-    private static IBrowser? browser;
+    private static IUrlOpener? opener;
 
-    /// <summary>The desktop's browser unless replaced (tests record instead).</summary>
-    public static IBrowser Browser
+    public static IUrlOpener Current
     {
-        get => browser ??= new DesktopBrowser();
-        set => browser = value;
+        get => opener ??= new SystemUrlOpener();
+        set => opener = value;
     }
 
-    /// <summary>Opens the address; false, with a warning, when it is not one that may be opened.</summary>
-    public static bool Open(string? url)
+    /// <summary>Back to the system's opener (tests).</summary>
+    public static void Reset() => opener = null;
+
+    /// <summary>
+    /// Opens an authored address when it is a plain absolute http or https address (no user name or
+    /// password in it, no spaces or control characters); anything else is refused and logged.
+    /// </summary>
+    public static bool TryOpen(string? text)
     {
-        if (!IsOpenable(url, out var uri))
+        if (!TryParse(text, out var address))
         {
-            Log.Warning($"links: not opening '{url}': only http and https addresses are opened");
+            Log.Warning($"not opening '{text}': only absolute http and https addresses are opened");
             return false;
         }
-        Log.Info($"links: opening {uri!.AbsoluteUri}");
-        try { Browser.Launch(uri); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            Log.Warning($"links: could not open {uri.AbsoluteUri}: {ex.Message}");
-            return false;
-        }
+        Log.Info($"open link: {address.AbsoluteUri}");
+        return Current.Open(address);
+    }
+
+    public static bool TryParse(string? text, out Uri address)
+    {
+        address = null!;
+        if (string.IsNullOrWhiteSpace(text) || text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || !IsWebAddress(parsed)) return false;
+        address = parsed;
         return true;
     }
 
-    public static bool IsOpenable(string? url, out Uri? uri)
-    {
-        uri = null;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (parsed.Host.Length == 0 || parsed.UserInfo.Length > 0) return false;
-        uri = parsed;
-        return true;
-    }
-
-    public static void Reset() => browser = null;
+    public static bool IsWebAddress(Uri address) =>
+        address.IsAbsoluteUri
+        && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+        && address.UserInfo.Length == 0
+        && address.Host.Length > 0;
 }

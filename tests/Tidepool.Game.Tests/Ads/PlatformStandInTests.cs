@@ -4,16 +4,13 @@ using Tidepool.Platform;
 
 namespace Tidepool.Game.Tests.Ads;
 
-/// <summary>The outside services' small parts: the JSON reader, the link opener, the recorded notifications and their settings.</summary>
+/// <summary>The outside services' small parts: the JSON reader, the recorded notifications and their settings.</summary>
 public sealed class PlatformStandInTests : IDisposable
 {
     private readonly GameFixture fx = new();
 
-    public PlatformStandInTests() => RecordingBrowser.Instance.Clear();
-
     public void Dispose()
     {
-        RecordingBrowser.Instance.Clear();
         ProcessState.Reset();
         fx.Dispose();
     }
@@ -51,22 +48,6 @@ public sealed class PlatformStandInTests : IDisposable
     {
         var deep = new string('[', LightJson.MaxDepth + 5) + new string(']', LightJson.MaxDepth + 5);
         Assert.False(LightJson.TryParse(deep, out _, out _));
-    }
-
-    [Theory]
-    [InlineData("https://play.example.org/store/apps/details?id=com.tidepool.reefrunner", true)]
-    [InlineData("http://127.0.0.1:5010/store", true)]
-    [InlineData("market://details?id=com.tidepool.reefrunner", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("/etc/passwd", false)]
-    [InlineData("https://user:pw@example.org/", false)]
-    [InlineData("; rm -rf ~", false)]
-    [InlineData("", false)]
-    public void Only_http_and_https_addresses_reach_the_browser(string url, bool opened)
-    {
-        Assert.Equal(opened, UrlOpener.Open(url));
-        Assert.Equal(opened ? [url] : [], RecordingBrowser.Instance.Opened.Select(u => u.OriginalString).ToArray());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tidepool.Engine;
+using Tidepool.Game.Tests.Home;
 using Tidepool.Platform;
 
 namespace Tidepool.Game.Tests.Ads;
@@ -6,15 +7,16 @@ namespace Tidepool.Game.Tests.Ads;
 /// <summary>The rating popup on the map, its three answers, and the store links it opens.</summary>
 public sealed class RatingOfferTests : IDisposable
 {
+    private readonly RecordingOpener links = new();
     private static readonly DateTime Noon = new(2025, 5, 5, 12, 0, 0);
     private ServiceWorld? world;
 
-    public RatingOfferTests() => RecordingBrowser.Instance.Clear();
+    public RatingOfferTests() => UrlOpener.Current = links;
 
     public void Dispose()
     {
         Application.Platform = "Desktop";
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Reset();
         world?.Dispose();
     }
 
@@ -62,7 +64,7 @@ public sealed class RatingOfferTests : IDisposable
 
         Assert.Equal(ServiceAssistant.MapPage, w.Page);
         Assert.Equal(forGood ? 1 : 0, Settings.GetInt(ServiceAssistant.RatedKey));
-        Assert.Equal(opensStore ? [StoreLinkSettings.Current.OtherLink] : [], RecordingBrowser.Instance.Opened.Select(u => u.OriginalString).ToArray());
+        Assert.Equal(opensStore ? [StoreLinkSettings.Current.OtherLink] : [], links.Opened.Select(u => u.OriginalString).ToArray());
         Assert.Equal(0, OffersIn(w, 40));
 
         w.Restart();
@@ -119,7 +121,7 @@ public sealed class RatingOfferTests : IDisposable
         Assert.Equal(link, StoreLink.ForPackage("Desktop", package));
         Assert.Equal(link.Length > 0, StoreLink.OpenPackage(package, out var opened));
         Assert.Equal(link, opened);
-        Assert.Equal(link.Length > 0 ? [link] : [], RecordingBrowser.Instance.Opened.Select(u => u.OriginalString).ToArray());
+        Assert.Equal(link.Length > 0 ? [link] : [], links.Opened.Select(u => u.OriginalString).ToArray());
     }
 
     [Fact]
@@ -131,6 +133,6 @@ public sealed class RatingOfferTests : IDisposable
         w.Services.DownloadUpdate();
         w.World.Step();
         Assert.False(panel.GameObject.ActiveSelf);
-        Assert.Single(RecordingBrowser.Instance.Opened);
+        Assert.Single(links.Opened);
     }
 }

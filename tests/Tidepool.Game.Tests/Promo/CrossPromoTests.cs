@@ -1,13 +1,15 @@
 using System.Globalization;
 using Tidepool.Engine;
 using Tidepool.Game.CrossPromo;
-using Tidepool.Game.Tests.Ads;
+using Tidepool.Game.Tests.Home;
+using Tidepool.Platform;
 
 namespace Tidepool.Game.Tests.Promo;
 
 /// <summary>The cross-promotion window against the real host: when it is prepared, which app it shows, and its cache.</summary>
 public sealed class CrossPromoTests : IDisposable
 {
+    private readonly RecordingOpener links = new();
     private static readonly (string, string, string) Reef = ("Reef Runner", "com.tidepool.reefrunner", "reef_promo.png");
     private static readonly (string, string, string) Kelp = ("Kelp Kitchen", "com.tidepool.kelpkitchen", "kelp_promo.png");
     private static readonly (string, string, string) Lantern = ("Lantern Deep", "com.tidepool.lanterndeep", "lantern_promo.png");
@@ -16,7 +18,7 @@ public sealed class CrossPromoTests : IDisposable
 
     public CrossPromoTests()
     {
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Current = links;
         host.Picture("reef_promo.png", red: 1);
         host.Picture("kelp_promo.png", red: 2);
         host.Picture("lantern_promo.png", red: 3);
@@ -24,7 +26,7 @@ public sealed class CrossPromoTests : IDisposable
 
     public void Dispose()
     {
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Reset();
         host.Dispose();
     }
 
@@ -78,7 +80,7 @@ public sealed class CrossPromoTests : IDisposable
 
         Live.PlayBtn!.OnClick.Invoke();
         Live.OkBtn!.OnClick.Invoke();
-        Assert.Equal(2, RecordingBrowser.Instance.Opened.Count(u => u.OriginalString == "https://play.google.com/store/apps/details?id=com.tidepool.reefrunner"));
+        Assert.Equal(2, links.Opened.Count(u => u.OriginalString == "https://play.google.com/store/apps/details?id=com.tidepool.reefrunner"));
         Live.HidePromoWindow();
         Assert.False(WindowOpen);
     }

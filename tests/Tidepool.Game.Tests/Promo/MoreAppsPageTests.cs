@@ -1,12 +1,14 @@
 using Tidepool.Engine;
 using Tidepool.Game.MoreAppsPage;
-using Tidepool.Game.Tests.Ads;
+using Tidepool.Game.Tests.Home;
+using Tidepool.Platform;
 
 namespace Tidepool.Game.Tests.Promo;
 
 /// <summary>The more-apps page against the real host: its list and icons downloaded, cached, checked and fetched again when due.</summary>
 public sealed class MoreAppsPageTests : IDisposable
 {
+    private readonly RecordingOpener links = new();
     private static readonly (string, string, string) Reef = ("Reef Runner", "com.tidepool.reefrunner", "reef");
     private static readonly (string, string, string) Kelp = ("Kelp Kitchen", "com.tidepool.kelpkitchen", "kelp");
     private static readonly (string, string, string) Shell = ("Shell Sorter", "com.tidepool.shellsorter", "shell");
@@ -17,13 +19,13 @@ public sealed class MoreAppsPageTests : IDisposable
 
     public MoreAppsPageTests()
     {
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Current = links;
         foreach (var icon in new[] { "reef", "kelp", "shell", "lantern" }) host.Picture(icon);
     }
 
     public void Dispose()
     {
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Reset();
         host.Dispose();
     }
 
@@ -264,7 +266,7 @@ public sealed class MoreAppsPageTests : IDisposable
         var second = page.GetComponent<MoreAppsScrollController>()!._fitter!.Transform.GetChild(1).GameObject.GetComponent<ItemView>()!;
         second.btn!.OnClick.Invoke();
         Assert.Equal("https://play.google.com/store/apps/details?id=com.tidepool.kelpkitchen", page.link);
-        Assert.Equal([page.link], RecordingBrowser.Instance.Opened.Select(u => u.OriginalString).ToArray());
+        Assert.Equal([page.link], links.Opened.Select(u => u.OriginalString).ToArray());
         page.HideMoreApp();
         Assert.False(page._moreAppsPanel.ActiveSelf);
     }

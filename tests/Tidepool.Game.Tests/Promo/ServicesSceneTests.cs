@@ -1,6 +1,6 @@
 using Tidepool.Engine;
 using Tidepool.Game.MoreAppsPage;
-using Tidepool.Game.Tests.Ads;
+using Tidepool.Game.Tests.Home;
 using Tidepool.Game.Tests.Screens;
 using Tidepool.Platform;
 
@@ -9,6 +9,7 @@ namespace Tidepool.Game.Tests.Promo;
 /// <summary>The ads, the more-apps page, the promotion window and the rating popup as the main scene carries them, used by taps and keys.</summary>
 public sealed class ServicesSceneTests : IDisposable
 {
+    private readonly RecordingOpener links = new();
     private readonly PromoHost host = new();
     private readonly ScriptedInput input = new();
     private readonly RecordingAudio audio = new();
@@ -17,7 +18,7 @@ public sealed class ServicesSceneTests : IDisposable
     {
         AudioSystem.Backend = audio;
         Application.SystemLanguage = "English";
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Current = links;
         foreach (var icon in new[] { "reef", "kelp" }) host.Picture(icon);
         host.Picture("reef_promo.png");
         host.List(PromoHost.MoreList, 1, ("Reef Runner", "com.tidepool.reefrunner", "reef"), ("Kelp Kitchen", "com.tidepool.kelpkitchen", "kelp"));
@@ -28,7 +29,7 @@ public sealed class ServicesSceneTests : IDisposable
     {
         AudioSystem.Backend = null!;
         CPanel.uiAnimation = 0;
-        RecordingBrowser.Instance.Clear();
+        UrlOpener.Reset();
         host.Dispose();
     }
 
@@ -70,7 +71,7 @@ public sealed class ServicesSceneTests : IDisposable
         Assert.All(rows, r => Assert.NotNull(r.icon!.Picture));
 
         Tap("UICanvas/MoreApps/MoreAppsPanel/Box/View/List/MoreAppsRow");
-        Assert.Equal("https://play.google.com/store/apps/details?id=com.tidepool.reefrunner", Assert.Single(RecordingBrowser.Instance.Opened).OriginalString);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.tidepool.reefrunner", Assert.Single(links.Opened).OriginalString);
 
         Escape();
         Assert.False(handler._moreAppsPanel.ActiveSelf);
@@ -199,7 +200,7 @@ public sealed class ServicesSceneTests : IDisposable
         Tap("UICanvas/RateItPanel/Box/" + button);
         Assert.Equal("LevelList", Page);
         Assert.Equal(rated, Settings.GetInt(ServiceAssistant.RatedKey));
-        Assert.Equal(opened, RecordingBrowser.Instance.Opened.Count == 1);
+        Assert.Equal(opened, links.Opened.Count == 1);
         Assert.True(ServiceAssistant.main!.rate_it_showed);
     }
 
