@@ -24,6 +24,9 @@ public static class GameBootstrap
 
         Game.GameContent.Register();
         Game.DebugPanel.developerTools = options.Debug;
+        // links the engine is asked to open go the one way every link goes: http(s) only, no shell
+        Engine.Application.UrlOpened -= OpenLink;
+        Engine.Application.UrlOpened += OpenLink;
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         SceneManager.SceneLoaded -= SayLoaded;
         SceneManager.SceneLoaded += SayLoaded;
@@ -53,5 +56,7 @@ public static class GameBootstrap
     }
 
     private static void SayLoaded(string scene) => Log.Info($"scene loaded: {scene}");
+
+    private static void OpenLink(string url) => Platform.UrlOpener.TryOpen(url);
 
 }

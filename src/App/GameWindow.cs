@@ -64,11 +64,18 @@ public sealed class GameWindow : IDisposable
         {
             bool closing = Raylib.WindowShouldClose() || Engine.Application.QuitRequested;
             // closing by hand still leaves a last frame to save when a screenshot was asked for
-            if (closing && screenshotPath is null) return 0;
+            if (closing && screenshotPath is null) return Quitting(0);
             bool last = closing || (maxFrames is { } max && frame + 1 >= max);
             bool saved = RunFrame(world, ++frame, last ? screenshotPath : null);
-            if (last) return saved ? 0 : 1;
+            if (last) return Quitting(saved ? 0 : 1);
         }
+    }
+
+    // the game's last word before the window closes (notifications are rescheduled then)
+    private static int Quitting(int code)
+    {
+        Engine.Application.NotifyQuitting();
+        return code;
     }
 
     /// <summary>One frame; false when a screenshot was asked for and could not be saved.</summary>

@@ -17,7 +17,7 @@ public sealed class GameFixture : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "tidepool-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Settings.Use(new SettingsStore(DataDir));
-        // files of the data folder (analytics, the aquarium's records) stay in the test's folder too
+        // files of the data folder (analytics, notifications, the aquarium's records, cached lists) stay in the test's folder too
         DataFolder.Use(DataDir);
         ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
         ComponentTypes.RegisterAssembly(typeof(ProjectParameters).Assembly);
