@@ -10,9 +10,9 @@ namespace Tidepool.ServiceHost.Tests;
 /// <summary>The host over HTTP, started in the test on a free loopback port, against each database kind.</summary>
 public sealed class HostApiTests
 {
-    private static readonly HostSettings Keys = new() { GameDataKey = "KEY12345", BackendApplicationId = "app", BackendSecretKey = "secret" };
+    internal static readonly HostSettings Keys = new() { GameDataKey = "KEY12345", BackendApplicationId = "app", BackendSecretKey = "secret" };
 
-    private sealed class Running : IAsyncDisposable
+    internal sealed class Running : IAsyncDisposable
     {
         public required ServiceHostApp Host;
         public required TestDatabase Db;
@@ -50,11 +50,13 @@ public sealed class HostApiTests
         }
     }
 
-    private static async Task<Running> Start(string kind, params string[] accounts)
+    internal static Task<Running> Start(string kind, params string[] accounts) => StartWithPictures(kind, null, accounts);
+
+    internal static async Task<Running> StartWithPictures(string kind, string? pictures, params string[] accounts)
     {
         var db = new TestDatabase(kind);
         var specs = accounts.Select(a => ServiceHostOptions.TryParseAccount(a, out var s, out var e) ? s : throw new ArgumentException(e)).ToList();
-        var host = await ServiceHostApp.StartAsync(new ServiceHostOptions { Port = 0, Db = db.Db, Accounts = specs }, Keys, logging: l => l.ClearProviders());
+        var host = await ServiceHostApp.StartAsync(new ServiceHostOptions { Port = 0, Db = db.Db, Accounts = specs, Pictures = pictures }, Keys, logging: l => l.ClearProviders());
         return new Running { Host = host, Db = db };
     }
 
@@ -184,6 +186,7 @@ public sealed class HostApiTests
     [InlineData("a b:pw", false, "is not an account name")]
     [InlineData("a::", false, "must be 1 to 128 characters")]
     [InlineData("a:pw:a", false, "cannot be its own friend")]
+    [InlineData("a\n:pw", false, "is not an account name")]
     public void Add_account_options(string value, bool ok, string error)
     {
         Assert.Equal(ok, ServiceHostOptions.TryParseAccount(value, out _, out var message));

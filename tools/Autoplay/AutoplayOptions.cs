@@ -54,6 +54,9 @@ public sealed class AutoplayOptions
     /// <summary>Furnish the shown tank through the aquarium shop and sell one item back (--shop).</summary>
     public bool Shop;
 
+    /// <summary>After the road (and its sign-in), print the rows of this level's leaderboard as its popup shows them (--leaderboard L).</summary>
+    public int? Leaderboard;
+
     public const string Usage = """
         Tidepool autoplay: builds and plays levels headless from the game's own content and checks the boards.
 
@@ -62,6 +65,7 @@ public sealed class AutoplayOptions
                dotnet run --project tools/Autoplay -- --road K --data-dir DIR [--seeds 1-5] [options]
                dotnet run --project tools/Autoplay -- [--road K] --spin N --data-dir DIR [--seeds S]
                dotnet run --project tools/Autoplay -- --shop --data-dir DIR
+               dotnet run --project tools/Autoplay -- [--services URL --sign-in NAME:PASSWORD] [--road K] --leaderboard L --data-dir DIR
 
           --build-only        build each level, let gravity and the generators settle it, check it
           --player NAME       play each level through the session's own start until its limit or goal
@@ -101,6 +105,9 @@ public sealed class AutoplayOptions
                               DIR again and spin the daily wheel N times through its buttons: the map's
                               wheel button, the spin button (free when due, else a spin item, else
                               seeds), the reward page's close button; one seed only
+          --leaderboard L     (with --data-dir; after the road, --road 0 when none is given, and its
+                              sign-in) open level L's popup from the map and print its leaderboard rows
+                              as they show, best first: rank=N name=NAME score=S picture=yes|no
           --shop              (after a --road on the same --data-dir) in the main scene, open the
                               aquarium shop from the map and buy, in turn, every open item the seeds
                               pay for (fish while the tank has room) with the shop's buttons, then
@@ -222,6 +229,11 @@ public sealed class AutoplayOptions
                     break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--shop": options.Shop = true; break;
+                case "--leaderboard":
+                    if (!int.TryParse(Next(), out var board) || board < 1) { error = "--leaderboard needs a level number"; return options; }
+                    options.Leaderboard = board;
+                    options.Road ??= 0;
+                    break;
                 case "--levels":
                     if (!NumberList.TryParse(Next(), out var levels, out error)) { error = "--levels: " + error; return options; }
                     options.Levels = levels;

@@ -34,6 +34,7 @@ public static class Program
             Console.WriteLine(AutoplayOptions.Usage);
             return 0;
         }
+        if (options.Leaderboard is not null) return Leaderboard.LeaderboardMode.Run(options); // plays the road first
         if (options.Spin is not null) return Spin.SpinMode.Run(options); // plays the road first when --road is given
         if (options.Shop) return Shop.ShopMode.Run(options);
         if (options.Road is not null) return Road.RoadMode.Run(options);

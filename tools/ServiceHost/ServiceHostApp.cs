@@ -10,6 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Tidepool.ServiceHost.Api;
+using Tidepool.ServiceHost.Pictures;
 using Tidepool.ServiceHost.Store;
 
 namespace Tidepool.ServiceHost;
@@ -85,12 +86,24 @@ public sealed class ServiceHostApp : IAsyncDisposable
         GameDataApi.Map(app, store, settings);
         SocialApi.Map(app, store, settings);
         BackendApi.Map(app, store, settings);
+        PictureApi.Map(app, store, OpenPictures(options.Pictures, log), log);
+        SharingApi.Map(app, store);
+        if (options.PublisherDir is { } publisher) PublisherApi.Map(app, publisher);
         app.MapFallback((HttpContext context) => Requests.Fail(StatusCodes.Status404NotFound, $"there is nothing at {context.Request.Method} {context.Request.Path}"));
 
         await app.StartAsync().ConfigureAwait(false);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("the host started without an address");
         return new ServiceHostApp(app, store, new Uri(bound.EndsWith('/') ? bound : bound + "/"));
+    }
+
+    private static PictureFolder? OpenPictures(string? folder, ILogger log)
+    {
+        if (folder is null) return null;
+        var pictures = new PictureFolder(folder);
+        foreach (var name in pictures.UnusableFiles())
+            log.LogWarning("the pictures folder's {File} is not named after an account (NAME.png or NAME.jpg); it is never served", name);
+        return pictures;
     }
 
     private static HostSettings ReadSettings(IConfiguration configuration, ServiceHostOptions options)

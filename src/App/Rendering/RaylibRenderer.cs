@@ -16,6 +16,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public const string DefaultFontFile = "fonts/DejaVuSans.ttf";
 
     private readonly TextureCache textures;
+    private readonly PictureTextures pictures = new();
     private readonly TextFont font;
     private readonly Stack<(int X, int Y, int W, int H)> clips = new();
 
@@ -91,6 +92,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(texture, source, dest, abs * 0.5f, rotationDegrees, TrianglePainter.ToRaylib(tint));
     }
 
+    public void DrawPicture(Picture picture, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+    {
+        if (pictures.Get(picture) is not { } texture)
+        {
+            DrawShape(ShapeKind.Rectangle, center, size, rotationDegrees, new Color(0.6f, 0.6f, 0.6f, tint.A), Color.Clear, 0);
+            return;
+        }
+        var abs = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var dest = new Rectangle(center.X, center.Y, abs.X, abs.Y);
+        Raylib.DrawTexturePro(texture, source, dest, abs * 0.5f, rotationDegrees, TrianglePainter.ToRaylib(tint));
+    }
+
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors)
         => font.Draw(text, topLeft, fontSize, TrianglePainter.ToRaylib(color), glyphColors);
 
@@ -137,6 +151,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        pictures.Dispose();
         font.Dispose();
     }
 

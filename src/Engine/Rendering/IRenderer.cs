@@ -26,6 +26,10 @@ public interface IRenderer
     void DrawImage(string path, Vector2 center, Vector2 size, float rotationDegrees, Color tint, bool flipX, bool flipY)
         => DrawImage(path, center, size, rotationDegrees, tint);
 
+    /// <summary>A decoded picture, tinted, centred and turned like a shape; a backend without pictures draws a grey box.</summary>
+    void DrawPicture(Picture picture, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+        => DrawShape(ShapeKind.Rectangle, center, size, rotationDegrees, new Color(0.6f, 0.6f, 0.6f, tint.A), Color.Clear, 0);
+
     /// <summary>A text whose top-left corner is at <paramref name="topLeft"/>; per-glyph colours when given.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors);
 

@@ -31,5 +31,8 @@ public sealed class Sprite
     /// <summary>Path of an image under content/; when set it is drawn instead of the shape.</summary>
     public string? ImagePath { get; set; }
 
+    /// <summary>A decoded picture (a download); when set it is drawn instead of the image or shape.</summary>
+    public Picture? Picture { get; set; }
+
     public override string ToString() => Name;
 }

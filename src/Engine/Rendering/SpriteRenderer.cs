@@ -30,7 +30,13 @@ public sealed class SpriteRenderer : Drawable
         bool flipX = FlipX ^ (scale.X < 0), flipY = FlipY ^ (scale.Y < 0);
         var tint = sprite.Fill * Color;
 
-        if (!string.IsNullOrEmpty(sprite.ImagePath))
+        if (sprite.Picture is { } picture)
+        {
+            // a picture is drawn as it is: mirrored by a half turn at most
+            if (flipX && flipY) rotation += 180f;
+            renderer.DrawPicture(picture, center, size, rotation, tint);
+        }
+        else if (!string.IsNullOrEmpty(sprite.ImagePath))
         {
             if (flipX && flipY) { rotation += 180f; flipX = flipY = false; }
             renderer.DrawImage(sprite.ImagePath, center, size, rotation, tint, flipX, flipY);
@@ -45,7 +51,7 @@ public sealed class SpriteRenderer : Drawable
             renderer.DrawShape(sprite.Shape, center, size, rotation, tint, outline, outlineWidth);
         }
 
-        if (!string.IsNullOrEmpty(sprite.Glyph))
+        if (!string.IsNullOrEmpty(sprite.Glyph) && sprite.Picture is null)
         {
             float fontSize = size.Y * sprite.GlyphScale;
             var measured = renderer.MeasureText(sprite.Glyph, fontSize);

@@ -17,10 +17,11 @@ public enum ImageFillMethod
 }
 
 /// <summary>
-/// A filled rect: one of the drawn shapes (with an optional outline), or an image file under
-/// content/ when <see cref="ImagePath"/> is set. <see cref="FillAmount"/> below 1 shows only the
-/// left part, for bars: a shape is drawn narrower, an image is cut off by a clip; with
-/// <see cref="ImageFillMethod.Arc"/> the image is a curved bar instead.
+/// A filled rect: one of the drawn shapes (with an optional outline and glyph), an image file
+/// under content/ when <see cref="ImagePath"/> is set, or a decoded <see cref="Picture"/>.
+/// <see cref="FillAmount"/> below 1 shows only the left part, for bars: a shape is drawn
+/// narrower, an image or picture is cut off by a clip; with <see cref="ImageFillMethod.Arc"/> the
+/// image is a curved bar instead.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -45,6 +46,16 @@ public sealed class Image : Graphic
 
     /// <summary>An image under content/; drawn instead of the shape when set.</summary>
     public string? ImagePath { get; set; }
+
+    /// <summary>A decoded picture (a download); drawn instead of the image or shape when set.</summary>
+    public Picture? Picture { get; set; }
+
+    /// <summary>Text drawn centred on the shape (a letter, a symbol); none when empty or over a picture.</summary>
+    public string? Glyph { get; set; }
+    public Color GlyphColor { get; set; } = Color.Black;
+
+    /// <summary>Glyph height as a share of the drawn height.</summary>
+    public float GlyphScale { get; set; } = 0.6f;
 
     public Color OutlineColor { get; set; } = Color.Clear;
 
@@ -96,24 +107,39 @@ public sealed class Image : Graphic
         if (color.A <= 0 && !hasOutline) return;
 
         var renderer = context.Renderer;
-        if (string.IsNullOrEmpty(ImagePath))
+        if (Picture is null && string.IsNullOrEmpty(ImagePath))
         {
             if (fillAmount < 1) r = r with { Width = r.Width * fillAmount };
             context.Place(r, localToCanvas, out var center, out var size, out var rot);
             float outlinePx = hasOutline ? OutlineWidth * UiSpace.AxisScale(localToCanvas).X * context.Scale : 0;
             renderer.DrawShape(Shape, center, size, rot, color, hasOutline ? outline : Color.Clear, outlinePx);
+            if (!string.IsNullOrEmpty(Glyph)) DrawGlyph(renderer, center, size);
             return;
         }
 
         context.Place(r, localToCanvas, out var c, out var s, out var rotation);
         if (fillAmount >= 1)
         {
-            renderer.DrawImage(ImagePath, c, s, rotation, color);
+            DrawPictureOrImage(renderer, c, s, rotation, color);
             return;
         }
         context.PushClip(UiSpace.Bounds(r with { Width = r.Width * fillAmount }, localToCanvas));
-        if (!context.IsClippedAway) renderer.DrawImage(ImagePath, c, s, rotation, color);
+        if (!context.IsClippedAway) DrawPictureOrImage(renderer, c, s, rotation, color);
         context.PopClip();
+    }
+
+    private void DrawPictureOrImage(IRenderer renderer, Vector2 center, Vector2 size, float rotation, Color color)
+    {
+        if (Picture is { } picture) renderer.DrawPicture(picture, center, size, rotation, color);
+        else renderer.DrawImage(ImagePath!, center, size, rotation, color);
+    }
+
+    private void DrawGlyph(IRenderer renderer, Vector2 center, Vector2 size)
+    {
+        float fontSize = MathF.Abs(size.Y) * GlyphScale;
+        if (fontSize <= 0) return;
+        var measured = renderer.MeasureText(Glyph!, fontSize);
+        renderer.DrawText(Glyph!, center - measured * 0.5f, fontSize, Faded(GlyphColor * Tint), ReadOnlySpan<Color>.Empty);
     }
 
     // The arc's centre line as a polyline in screen pixels, in a buffer kept for the next frame.

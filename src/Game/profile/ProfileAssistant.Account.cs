@@ -116,11 +116,13 @@ public sealed partial class ProfileAssistant
     {
         friends.Clear();
         var ids = new List<string>();
+        var listed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var friend in friendList)
         {
             var id = friend.GetValueOrDefault("id") as string;
-            if (SocialIds.IsWellFormed(id)) ids.Add(id!);
-            else Log.Warning($"sign-in: a friend's id '{id}' is not a social id; left it out");
+            if (!SocialIds.IsWellFormed(id)) Log.Warning($"sign-in: a friend's id '{id}' is not a social id; left it out");
+            else if (!listed.Add(id!)) Log.Warning($"sign-in: the friend '{id}' is listed twice; kept once");
+            else ids.Add(id!);
         }
         if (ids.Count == 0) yield break;
 
@@ -137,9 +139,14 @@ public sealed partial class ProfileAssistant
         foreach (var map in query.Users)
         {
             var user = new BackendlessUser(map);
-            if (!SocialIds.IsWellFormed(user.facebookID)) continue;
-            friends.TryAdd(user.facebookID, user);
+            if (!SocialIds.IsWellFormed(user.facebookID))
+            {
+                Log.Warning($"sign-in: a friend's record has no social id ('{user.facebookID}'); left it out");
+                continue;
+            }
+            if (!friends.TryAdd(user.facebookID, user)) Log.Warning($"sign-in: the friend '{user.facebookID}' came twice from the backend; kept the first");
         }
+        foreach (var friend in friends.Values) StartRoutine(LoadAvatar(friend));
     }
 
     // Filled on the backend's worker thread; the routine reads it once it sees the flag clear.

@@ -223,6 +223,7 @@ public sealed partial class ProfileAssistant
         }
 
         var profile = local_profile ??= new UserProfile();
+        playerFirstName = socialData.TryGetValue("first_name", out var first) && first is string firstName ? firstName : "";
         state.Profile = profile;
         state.NameBefore = profile.name;
         state.FacebookIdBefore = profile.facebookID;
@@ -271,8 +272,9 @@ public sealed partial class ProfileAssistant
             Status("Getting friend list");
             yield return FindFriends(friendList);
         }
-        // the friends' scores and pictures, and the offline players, load here once the friends'
-        // leaderboard and the social features are built
+        Status("Getting scores");
+        yield return LeaderboardAssistant.LoadScores();
+        CreateOfflinePlayers();
         onConnectionFinished();
     }
 
@@ -345,8 +347,11 @@ public sealed partial class ProfileAssistant
             UserProfileUtils.WriteProfileOnDevice(profile);
         }
         friends.Clear();
+        playerFirstName = "";
         LeaderboardAssistant.leaders.Clear();
         LeaderboardAssistant.fields.Clear();
+        yield return LeaderboardAssistant.LoadScores();
+        CreateOfflinePlayers();
         onDisconnectionFinished();
 
         if (!saved)

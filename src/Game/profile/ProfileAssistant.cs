@@ -53,7 +53,7 @@ public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
     /// <summary>Least seconds from one throttled cloud save to the next.</summary>
     public float saveDelay = 180f;
 
-    /// <summary>Pictures of players by player id.</summary>
+    /// <summary>The picture cache: players' pictures by player id (social id, bot index or the local player's id).</summary>
     public Dictionary<string, Sprite> userAvatars = new();
 
     /// <summary>A sign-in is running; also true from construction until the holder starts, so nothing saves before.</summary>
@@ -114,6 +114,7 @@ public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
     {
         // the scene's levels have all registered by now
         if (local_profile is not null) ClampToLevelSet(local_profile, World);
+        CreateOfflinePlayers();
         StartRoutine(LivesRoutine());
         isConnecting = false;
         started = true;

@@ -17,6 +17,9 @@ public sealed class LevelButton : Behaviour, IColliderPressHandler
     public int level;
     public ScoreStarFromMemory? stars;
 
+    /// <summary>The picture of a player who stands on this level; hidden when nobody does.</summary>
+    public PlayerAvatar? avatar;
+
     /// <summary>The button's face; its sprite shows the locked or unlocked look.</summary>
     public SpriteRenderer? buttonMeshRender;
 
@@ -30,13 +33,7 @@ public sealed class LevelButton : Behaviour, IColliderPressHandler
     /// <summary>The text that shows the level number, if any.</summary>
     public TextRenderer? numberLabel;
 
-    /// <summary>The leaderboard player whose picture <see cref="avatarObj"/> shows; none while it is hidden.</summary>
-    public Leader? avatarLeader;
-
-    /// <summary>The picture shown is the local player's own.</summary>
-    public bool thisPlayer;
-
-    /// <summary>Refreshes the number, the stars and the lock.</summary>
+    /// <summary>Refreshes the number, the stars, the lock and the avatar of a player on the level.</summary>
     public void Initialize()
     {
         if (numberLabel is not null && IsAlive(numberLabel)) numberLabel.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -47,6 +44,7 @@ public sealed class LevelButton : Behaviour, IColliderPressHandler
         }
         if (IsLocked()) Lock();
         else Unlock();
+        ShowPlayerAvatar();
     }
 
     /// <summary>Locked while the player's highest unlocked level is below this one (and when there is no profile).</summary>
@@ -120,28 +118,28 @@ public sealed class LevelButton : Behaviour, IColliderPressHandler
     /// </summary>
     public void ShowPlayerAvatar()
     {
-        SetAvatar(null, false);
+        if (avatar is null || !IsAlive(avatar)) return;
+        avatar.GameObject.SetActive(false);
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null && LeaderboardAssistant.leaders.TryGetValue(profile.facebookID ?? "", out var me) && me.current_level == level)
         {
-            SetAvatar(me, true);
+            Show(me.id, own: true);
             return;
         }
         foreach (var leader in LeaderboardAssistant.leaders.Values)
             if (leader.current_level == level)
             {
-                SetAvatar(leader, false);
+                Show(leader.id, own: false);
                 return;
             }
     }
 
-    private void SetAvatar(Leader? leader, bool own)
+    private void Show(string id, bool own)
     {
-        avatarLeader = leader;
-        thisPlayer = own;
-        if (avatarObj is null || !GameObject.IsAlive(avatarObj)) return;
-        avatarObj.SetActive(leader is not null);
-        if (leader?.face is { } face && avatarObj.GetComponent<SpriteRenderer>() is { } picture) picture.Sprite = face;
+        avatar!.thisPlayer = own;
+        avatar.id = id;
+        avatar.GameObject.SetActive(true);
+        avatar.Refresh();
     }
 
     private void SetLook(int index)

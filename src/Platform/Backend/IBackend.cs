@@ -21,8 +21,12 @@ public interface IBackend
     /// <summary>The user records (as property maps) whose "facebookID" is among the ids.</summary>
     void FindUsers(IReadOnlyList<string> socialIds, Action<IReadOnlyList<Dictionary<string, object?>>> onDone, Action<string> onFault);
 
-    /// <summary>The "LevelScore" rows of the owners given, in row order, asked for <paramref name="pageSize"/> at a time.</summary>
-    void FindLevelScores(IReadOnlyList<string> socialIds, int pageSize, Action<IReadOnlyList<LevelScore>> onDone, Action<string> onFault);
+    /// <summary>
+    /// The "LevelScore" rows of the owners given, in row order, asked for <paramref name="pageSize"/>
+    /// at a time; an answer that has not ended after <paramref name="maxPages"/> pages in all is a fault.
+    /// </summary>
+    void FindLevelScores(IReadOnlyList<string> socialIds, int pageSize, Action<IReadOnlyList<LevelScore>> onDone, Action<string> onFault,
+        int maxPages = LocalBackend.MaxPages);
 
     /// <summary>Removes the signed-in account's own "LevelScore" rows (the ids must be its own); the number removed.</summary>
     void RemoveLevelScores(IReadOnlyList<string> socialIds, Action<int> onDone, Action<string> onFault);

@@ -20,7 +20,7 @@ public sealed class LocalBackend : IBackend
     /// <summary>Rows asked for per page of the user table.</summary>
     public const int UserPageSize = 100;
 
-    /// <summary>Most pages read for one chunk, so a host that never ends its pages cannot hold a query for ever.</summary>
+    /// <summary>Most pages read for one query (unless it asks for fewer), so a host that never ends its pages cannot hold a query for ever.</summary>
     public const int MaxPages = 1000;
 
     private const int MaxReplyBytes = 4 << 20;
@@ -45,16 +45,18 @@ public sealed class LocalBackend : IBackend
         Run(onFault, async () =>
         {
             var all = new List<Dictionary<string, object?>>();
-            foreach (var page in await ReadAllAsync("backend/data/Users/find", socialIds, UserPageSize).ConfigureAwait(false))
+            foreach (var page in await ReadAllAsync("backend/data/Users/find", socialIds, UserPageSize, MaxPages).ConfigureAwait(false))
                 all.Add(page);
             onDone(all);
         });
 
-    public void FindLevelScores(IReadOnlyList<string> socialIds, int pageSize, Action<IReadOnlyList<LevelScore>> onDone, Action<string> onFault) =>
+    public void FindLevelScores(IReadOnlyList<string> socialIds, int pageSize, Action<IReadOnlyList<LevelScore>> onDone, Action<string> onFault,
+        int maxPages = MaxPages) =>
         Run(onFault, async () =>
         {
             var rows = new List<LevelScore>();
-            foreach (var row in await ReadAllAsync("backend/data/LevelScore/find", socialIds, Math.Clamp(pageSize, 1, 100)).ConfigureAwait(false))
+            var pages = await ReadAllAsync("backend/data/LevelScore/find", socialIds, Math.Clamp(pageSize, 1, 100), Math.Clamp(maxPages, 1, MaxPages)).ConfigureAwait(false);
+            foreach (var row in pages)
             {
                 if (row.GetValueOrDefault("levelID") is not int level || row.GetValueOrDefault("score") is not int score
                     || row.GetValueOrDefault("facebookID") is not string owner)
@@ -102,16 +104,17 @@ public sealed class LocalBackend : IBackend
         return ids;
     }
 
-    private async Task<List<Dictionary<string, object?>>> ReadAllAsync(string path, IReadOnlyList<string> socialIds, int pageSize)
+    private async Task<List<Dictionary<string, object?>>> ReadAllAsync(string path, IReadOnlyList<string> socialIds, int pageSize, int maxPages)
     {
         var all = new List<Dictionary<string, object?>>();
         var ids = Checked(socialIds.Distinct(StringComparer.Ordinal).ToList());
+        int pages = 0;
         for (int start = 0; start < ids.Count; start += IdChunk)
         {
             var chunk = ids.Skip(start).Take(IdChunk).ToList();
-            for (int page = 0, offset = 0; ; page++)
+            for (int offset = 0; ; )
             {
-                if (page >= MaxPages) throw new BackendException($"the answer did not end after {MaxPages} pages");
+                if (pages++ >= maxPages) throw new BackendException($"the answer did not end after {maxPages} pages");
                 var body = JsonSerializer.Serialize(new Dictionary<string, object> { ["facebookIDs"] = chunk, ["offset"] = offset, ["pageSize"] = pageSize });
                 using var document = await PostAsync(path, body, null).ConfigureAwait(false);
                 if (!document.RootElement.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array)

@@ -41,4 +41,10 @@ public interface ISocialNetwork
     void API(string query, Action<GraphResult> onDone);
 
     void LogOut();
+
+    /// <summary>Invites the signed-in account's friends to the game with its app link (and a preview picture, when given).</summary>
+    void AppInvite(Uri appLinkUrl, Uri? previewImageUrl, Action<ShareResult>? onDone = null);
+
+    /// <summary>Shares a link to the signed-in account's friends, with a title, a description and a picture.</summary>
+    void ShareLink(Uri contentUrl, string contentTitle, string contentDescription, Uri? photoUrl, Action<ShareResult>? onDone = null);
 }

@@ -8,7 +8,7 @@ namespace Tidepool.Platform;
 /// sign-in panel and keeps the access token it gets back; graph requests go to the host with that
 /// token; logging out ends the token on the host and here.
 /// </summary>
-public sealed class LocalSocialNetwork : ISocialNetwork
+public sealed partial class LocalSocialNetwork : ISocialNetwork
 {
     private AccessToken? token;
     private SignInRequest? pending;

@@ -19,6 +19,8 @@ internal sealed class RecordingRenderer : IRenderer
         => Calls.Add(new DrawCall("image", path, center, size, rotationDegrees, tint));
     public void DrawImage(string path, Vector2 center, Vector2 size, float rotationDegrees, Color tint, bool flipX, bool flipY)
         => Calls.Add(new DrawCall("image", path, center, size, rotationDegrees, tint, flipX, flipY));
+    public void DrawPicture(Picture picture, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+        => Calls.Add(new DrawCall("picture", picture.ToString(), center, size, rotationDegrees, tint));
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors)
         => Calls.Add(new DrawCall("text", text, topLeft, MeasureText(text, fontSize), 0, color));
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color)

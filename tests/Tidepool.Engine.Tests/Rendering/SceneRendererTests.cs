@@ -179,6 +179,23 @@ public class SceneRendererTests : EngineStateReset
     }
 
     [Fact]
+    public void A_sprite_with_a_decoded_picture_draws_the_picture_and_no_glyph()
+    {
+        var world = new World();
+        Scene.MakeCamera();
+        var s = Scene.MakeSprite("face");
+        s.Sprite!.ImagePath = "sprites/fish.png";
+        s.Sprite.Glyph = "?";
+        s.Sprite.Picture = new Picture(3, 2, new byte[24]);
+        var r = new RecordingRenderer();
+        SceneRenderer.Render(world, r);
+
+        Assert.Equal("picture 3x2", r.Single("picture").What);
+        Assert.DoesNotContain("image", r.Kinds);
+        Assert.DoesNotContain("text", r.Kinds);
+    }
+
+    [Fact]
     public void Text_and_lines_convert_world_sizes_and_points_to_pixels()
     {
         var world = new World();

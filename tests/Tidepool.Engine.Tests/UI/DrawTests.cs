@@ -251,4 +251,25 @@ public class DrawTests : UiTest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void An_image_draws_its_picture_over_its_path_and_its_glyph_centred_on_its_shape()
+    {
+        var canvas = MakeCanvas();
+        var face = Named("face", canvas, 100, 100, 40);
+        face.Picture = new Picture(2, 2, new byte[16]);
+        face.Glyph = "M";
+        var badge = MakeImage("badge", canvas, new Vector2(300, 300), new Vector2(40, 40));
+        badge.Glyph = "P";
+        badge.GlyphScale = 0.5f;
+
+        canvas.Draw(renderer);
+
+        Assert.Equal("picture 2x2", renderer.Of("picture").Single().What);
+        Assert.Empty(DrawnImages());
+        var glyph = renderer.Of("text").Single();
+        Assert.Equal(("P", 20f), (glyph.What, glyph.Size.Y));
+        var shape = renderer.Of("shape").Single();
+        Assert.Equal(shape.Position, glyph.Position + new Vector2(20 * 0.55f, 20) * 0.5f);
+    }
 }

@@ -36,6 +36,8 @@ internal sealed class RecordingRenderer : IRenderer
         Calls.Add(new("shape", shape.ToString(), center, size, fill, []));
     public void DrawImage(string path, Vector2 center, Vector2 size, float rotationDegrees, Color tint) =>
         Calls.Add(new("image", path, center, size, tint, []));
+    public void DrawPicture(Picture picture, Vector2 center, Vector2 size, float rotationDegrees, Color tint) =>
+        Calls.Add(new("picture", picture.ToString(), center, size, tint, []));
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors) =>
         Calls.Add(new("text", text, topLeft, new Vector2(fontSize), color, glyphColors.ToArray()));
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color) => Lines.Add((points.ToArray(), width, color));

@@ -152,15 +152,15 @@ public sealed class LevelButtonTests : IDisposable
         LeaderboardAssistant.leaders["me"] = new Leader { id = "me", current_level = 4 };
         LeaderboardAssistant.leaders["a"] = new Leader { id = "a", current_level = 3 };
         LeaderboardAssistant.leaders["b"] = new Leader { id = "b", current_level = 3 };
-        var avatar = new GameObject("Avatar");
+        var avatar = new GameObject("Avatar").AddComponent<PlayerAvatar>();
         var button = new GameObject("Button").AddComponent<LevelButton>();
         button.level = level;
-        button.avatarObj = avatar;
+        button.avatar = avatar;
 
         button.ShowPlayerAvatar();
 
-        Assert.Equal(shown, button.avatarLeader?.id);
-        Assert.Equal(own, button.thisPlayer);
-        Assert.Equal(shown is not null, avatar.ActiveSelf);
+        Assert.Equal(shown is not null, avatar.GameObject.ActiveSelf);
+        if (shown is not null) Assert.Equal(shown, avatar.id);
+        Assert.Equal(own, avatar.thisPlayer);
     }
 }

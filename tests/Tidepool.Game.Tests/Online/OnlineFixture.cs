@@ -46,6 +46,9 @@ public sealed class OnlineFixture : IDisposable
 
     private int lastPort;
 
+    /// <summary>The host's --pictures folder at its next start; none draws every picture.</summary>
+    public string? Pictures { get; set; }
+
     /// <summary>Starts the host (again, on its old port after a stop, so the client's address stays right).</summary>
     public void StartHost()
     {
@@ -57,7 +60,7 @@ public sealed class OnlineFixture : IDisposable
             BackendSecretKey = defaults.BackendSecretKey,
         };
         var specs = Accounts.Select(a => ServiceHostOptions.TryParseAccount(a, out var spec, out var error) ? spec : throw new ArgumentException(error)).ToList();
-        host = ServiceHostApp.StartAsync(new ServiceHostOptions { Port = lastPort, Db = DbPath, Accounts = specs }, settings, Faults.Install,
+        host = ServiceHostApp.StartAsync(new ServiceHostOptions { Port = lastPort, Db = DbPath, Accounts = specs, Pictures = Pictures }, settings, Faults.Install,
             logging => logging.ClearProviders()).GetAwaiter().GetResult();
         lastPort = host.Address.Port;
         ServiceSettings.Current = ClientSettings(host.Address);

@@ -67,4 +67,28 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Contains(fx.Logs, l => l.Kind == LogKind.Error && l.Message.Contains("is not JSON"));
         Assert.Equal(ServiceSettings.Load(null).GameDataKey, settings.GameDataKey);
     }
+
+    [Fact]
+    public void The_social_links_come_from_the_settings_member_by_member_unless_the_tuning_sets_them()
+    {
+        var defaults = ServiceSettings.Load(null).Social;
+        Assert.Equal(SocialSettings.DefaultPictureService, defaults.PictureService);
+        Assert.StartsWith("https://", defaults.AppLink);
+        Assert.StartsWith("https://", defaults.SharedLink);
+
+        File.WriteAllText(Path.Combine(fx.DataDir, ServiceSettings.FileName),
+            "{\"social\": {\"hashTags\": \"#Reef\", \"appLink\": 7}}");
+        ServiceSettings.Reset();
+        var local = ServiceSettings.Current.Social;
+        Assert.Equal("#Reef", local.HashTags);
+        Assert.Equal(defaults.AppLink, local.AppLink);
+        Assert.Contains(fx.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("\"appLink\" is not a text"));
+
+        Assert.Equal("#Reef", SocialLinks.HashTags);
+        var tuning = new GameObject("ProjectParameters").AddComponent<ProjectParameters>();
+        tuning.fbHashTags = "#Tuned";
+        Assert.Equal("#Tuned", SocialLinks.HashTags);
+        Assert.Equal(defaults.SharedLink, SocialLinks.SharedLink);
+        ProjectParameters.main = null;
+    }
 }

@@ -15,7 +15,8 @@ public static class RoadMode
     public static string DataDirOf(string dataDir, int seed, int seedCount) =>
         seedCount == 1 ? dataDir : Path.Combine(dataDir, "seed-" + seed.ToString(CultureInfo.InvariantCulture));
 
-    public static int Run(AutoplayOptions options)
+    /// <param name="afterRoad">Run on the map once the road has reached its wins (after its sign-in), before the last cloud save.</param>
+    public static int Run(AutoplayOptions options, Action<Tidepool.Engine.World>? afterRoad = null)
     {
         if (options.Road is not { } wins) throw new ArgumentException("not a road run", nameof(options));
         if (options.DataDir is null)
@@ -37,7 +38,7 @@ public static class RoadMode
         };
 
         var clock = Stopwatch.StartNew();
-        var runner = new RoadRunner(wins, options.StuckSeconds) { TracePages = options.Verbose, Online = OnlineOf(options), Boosters = options.Boosters };
+        var runner = new RoadRunner(wins, options.StuckSeconds) { TracePages = options.Verbose, Online = OnlineOf(options), Boosters = options.Boosters, AfterRoad = afterRoad };
         if (!options.Quiet) runner.Trace = Console.WriteLine;
         var results = new List<RoadResult>();
         foreach (var seed in options.Seeds)

@@ -51,6 +51,8 @@ public sealed class RoadRunner
         ["UnlockVege"] = "UICanvas/UnlockVegePanel/Box/CloseButton",
         ["UnlockGrass"] = "UICanvas/UnlockGrassPanel/Box/CloseButton",
         ["UnlockAdor"] = "UICanvas/UnlockAdorPanel/Box/CloseButton",
+        // the rating offer on the map: asked again another time
+        ["RateIt"] = "UICanvas/RateItPanel/Box/LaterButton",
     };
 
     // Pages that give way on their own, with the pages expected after them.
@@ -84,6 +86,9 @@ public sealed class RoadRunner
 
     /// <summary>The online part of the road (server, sign-in, last cloud save); none plays offline.</summary>
     public OnlineRoad? Online { get; set; }
+
+    /// <summary>Run on the map once the road reached its wins, before the last cloud save and the scene's close.</summary>
+    public Action<World>? AfterRoad { get; set; }
 
     public RoadRunner(int winsWanted, float stuckSeconds = AutoplayOptions.DefaultStuckSeconds)
     {
@@ -134,7 +139,11 @@ public sealed class RoadRunner
                     result.SignIn = online.SignIn(play.World, () => play.OnMap);
                     if (ProfileAssistant.main?.local_profile is { } merged) result.Merged = StoredProfile.Describe(merged);
                 }
-                if (result.SignIn is null or "finished") play.Drive();
+                if (result.SignIn is null or "finished")
+                {
+                    play.Drive();
+                    if (result.StopReason == "") AfterRoad?.Invoke(play.World);
+                }
                 if (Online is not null) result.CloudSave = OnlineRoad.FinalSave(play.World);
             }
             catch (Exception ex)
@@ -260,6 +269,7 @@ public sealed class RoadRunner
         // One frame of the road; true once the wins are reached.
         private bool Step()
         {
+            if (WatchingAd()) return false;
             var now = UIAssistant.main?.GetCurrentPage() ?? "";
             if (now != page) Enter(now);
             if (expect is { } e && frame > e.Deadline)
@@ -279,6 +289,18 @@ public sealed class RoadRunner
             }
             if (calm < PageSettleFrames || expect is not null) return false;
             return Answer();
+        }
+
+        // An ad over the pages: watched to the end and closed, as a patient player would; the page
+        // under it waits meanwhile, so its time-outs do not run.
+        private bool WatchingAd()
+        {
+            if (Platform.Ads.Presenter is not AdStandIn { Current: not null } ad) return false;
+            pageSince++;
+            if (expect is { } e) expect = (e.What, e.Deadline + 1);
+            if (ad.CanClose && input.IsDone && ad.closeButton is { } close && close.GameObject.ActiveInHierarchy)
+                input.Tap(close.GetComponent<RectTransform>()!.ScreenRect.Center);
+            return true;
         }
 
         private void Enter(string now)

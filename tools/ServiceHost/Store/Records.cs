@@ -21,3 +21,9 @@ public sealed record GameRecord
 
 /// <summary>One "LevelScore" row of the backend.</summary>
 public sealed record LevelScoreRow(long Id, string FacebookId, int LevelId, int Score);
+
+/// <summary>An app invite an account sent.</summary>
+public sealed record InviteRow(long Id, string AppLink, string PreviewImage, long SentAt);
+
+/// <summary>A link share an account sent.</summary>
+public sealed record ShareRow(long Id, string Link, string Title, string Description, string Picture, long SentAt);

@@ -62,5 +62,26 @@ internal static class Schema
                 UNIQUE (facebook_id, level_id)
             )
             """;
+        // what the social network's accounts sent: app invites and link shares, kept as sent
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS invites (
+                {key},
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                app_link TEXT NOT NULL,
+                preview_image TEXT NOT NULL,
+                sent_at BIGINT NOT NULL
+            )
+            """;
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS shares (
+                {key},
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                link TEXT NOT NULL,
+                title TEXT NOT NULL,
+                description TEXT NOT NULL,
+                picture TEXT NOT NULL,
+                sent_at BIGINT NOT NULL
+            )
+            """;
     }
 }

@@ -9,7 +9,7 @@ namespace Tidepool.ServiceHost.Store;
 /// Every read and write of the host, each in its own connection (and a transaction where a write
 /// touches more than one row). Values from requests only ever reach the database as bound parameters.
 /// </summary>
-public sealed class ServiceStore(Database database)
+public sealed partial class ServiceStore(Database database)
 {
     public Database Database { get; } = database;
 
