@@ -257,4 +257,19 @@ public sealed class BossMonsterTests : IDisposable
         t.World.RunSeconds(2);
         Assert.False(boss.AttackEffect!.ActiveSelf, $"effect at {boss.AttackEffect.Transform.Position} local {boss.AttackEffect.Transform.LocalPosition}");
     }
+
+    [Fact]
+    public void A_boss_at_rest_beside_a_tutorial_waiting_for_its_button_allocates_nothing_per_frame()
+    {
+        var boss = WalkIn();
+        t.Cut.PlayScenario(new List<ScenarioAction> { Step("Characters Show"), Step("Say", "Otter", "Hello"), Step("Swap Hand", "0,0", "1,0") });
+        // warm up: the stage is in, the bubble shows, the boss's idle clip has looped
+        t.World.RunSeconds(4);
+        Assert.True(CutScene.isPlaying);
+        Assert.Equal("Base Layer.Idle", boss.animator!.CurrentStateName);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.World.RunFrames(90);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes in 90 frames");
+    }
 }
