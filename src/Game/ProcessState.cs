@@ -22,7 +22,9 @@ public static class ProcessState
         DuelTargetPanel.jamAcount = 0;
         DuelTargetPanel.jamBcount = 0;
         DuelTargetPanel.playerTurn = true;
-        BossMonsterHooks.Reset();
+        CutScene.main = null;
+        CutScene.isPlaying = false;
+        RandomMonster.all.Clear();
         FieldAssistant.main = null;
         ContentAssistant.main = null;
         AnimationAssistant.main = null;
