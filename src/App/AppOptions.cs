@@ -8,7 +8,7 @@ public sealed record AppOptions
     /// <summary>Folder for settings and saved data (--data-dir); null uses the default folder.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>Scene to open instead of the first one (--scene).</summary>
+    /// <summary>Scene to open instead of the start screen (--scene).</summary>
     public string? Scene { get; init; }
 
     /// <summary>Quit after this many frames (--frames); null runs until the window closes.</summary>
@@ -39,7 +39,8 @@ public sealed record AppOptions
 
           --data-dir DIR     keep settings and saved data in DIR
                              (default: $TIDEPOOL_DATA_DIR, else the user's local application data folder/Tidepool)
-          --scene NAME       open the scene NAME first
+          --scene NAME       open the scene NAME first (default: StartScreen, the game's way in;
+                             Demo opens the engine's demo)
           --frames N         quit after N frames (N >= 1)
           --level N          start level N as soon as the main scene is up (opens the main scene,
                              ThreeMatch; no other --scene goes with it)

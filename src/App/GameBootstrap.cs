@@ -8,8 +8,11 @@ namespace Tidepool.App;
 /// </summary>
 public static class GameBootstrap
 {
-    /// <summary>The scene opened when no --scene is given.</summary>
-    public const string FirstScene = "Demo";
+    /// <summary>The scene opened when no --scene is given: the start screen, which loads home.</summary>
+    public const string FirstScene = "StartScreen";
+
+    /// <summary>The engine's demo, opened with --scene Demo.</summary>
+    public const string DemoScene = "Demo";
 
     /// <summary>Sets the world up; a text when the command line asks for what the content lacks (a level), else null.</summary>
     public static string? Configure(World world, GameWindow window, AppOptions options)
@@ -21,7 +24,12 @@ public static class GameBootstrap
 
         Game.GameContent.Register();
         Game.DebugPanel.developerTools = options.Debug;
+        // links the engine is asked to open go the one way every link goes: http(s) only, no shell
+        Engine.Application.UrlOpened -= OpenLink;
+        Engine.Application.UrlOpened += OpenLink;
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        SceneManager.SceneLoaded -= SayLoaded;
+        SceneManager.SceneLoaded += SayLoaded;
         var scene = options.Scene ?? FirstScene;
         try
         {
@@ -46,5 +54,9 @@ public static class GameBootstrap
         SceneRenderer.Attach(world, window.Renderer);
         return null;
     }
+
+    private static void SayLoaded(string scene) => Log.Info($"scene loaded: {scene}");
+
+    private static void OpenLink(string url) => Platform.UrlOpener.TryOpen(url);
 
 }

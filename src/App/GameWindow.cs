@@ -24,6 +24,7 @@ public sealed class GameWindow : IDisposable
     private static readonly Raylib_cs.Color Blank = new(0, 0, 0, 255);
     private bool closed;
     private PerfLog? probe;
+    private int appliedFrameRate = TargetFps;
 
     private GameWindow()
     {
@@ -70,17 +71,25 @@ public sealed class GameWindow : IDisposable
         {
             bool closing = Raylib.WindowShouldClose() || Engine.Application.QuitRequested;
             // closing by hand still leaves a last frame to save when a screenshot was asked for
-            if (closing && screenshotPath is null) return 0;
+            if (closing && screenshotPath is null) return Quitting(0);
             bool last = closing || (maxFrames is { } max && frame + 1 >= max);
             bool saved = RunFrame(world, ++frame, last ? screenshotPath : null);
-            if (last) return saved ? 0 : 1;
+            if (last) return Quitting(saved ? 0 : 1);
         }
+    }
+
+    // the game's last word before the window closes (notifications are rescheduled then)
+    private static int Quitting(int code)
+    {
+        Engine.Application.NotifyQuitting();
+        return code;
     }
 
     /// <summary>One frame; false when a screenshot was asked for and could not be saved.</summary>
     private bool RunFrame(World world, int frame, string? screenshotPath)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyFrameRateCap();
         // minimising is the desktop's way of sending the game to the background
         Engine.Application.SetPaused(Raylib.IsWindowMinimized());
         Raylib.BeginDrawing();
@@ -100,6 +109,15 @@ public sealed class GameWindow : IDisposable
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // the game may set its own cap (the start screen asks for 30); 0 or less leaves the window uncapped
+    private void ApplyFrameRateCap()
+    {
+        int wanted = Engine.Application.TargetFrameRate;
+        if (wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(Math.Max(0, wanted));
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG file.</summary>

@@ -22,7 +22,9 @@ public static class ProcessState
         DuelTargetPanel.jamAcount = 0;
         DuelTargetPanel.jamBcount = 0;
         DuelTargetPanel.playerTurn = true;
-        BossMonsterHooks.Reset();
+        CutScene.main = null;
+        CutScene.isPlaying = false;
+        RandomMonster.all.Clear();
         FieldAssistant.main = null;
         ContentAssistant.main = null;
         AnimationAssistant.main = null;
@@ -70,6 +72,24 @@ public static class ProcessState
         SpinWheel.lastReward = "";
         LocalAchievement.main = null;
         LocalAchievement.onAchieveGet = delegate { };
+        AdAssistant.main = null;
+        AdAssistant.onAdClose = delegate { };
+        ServiceAssistant.main = null;
+        AndroidBackButton.ResetStatics();
+        LocalClock.Reset();
+        MoreAppsHandler.Instance = null;
+        MoreAppsHandler._updatesChecked = false;
+        CrossPromo.CrossPromoController.Instance = null;
+        CrossPromo.CrossPromoController._curPromoSpriteUrl = "";
+        CrossPromo.CrossPromoController._curPromoPkg = "";
+        CrossPromo.CrossPromoController._updatesChecked = false;
+        CrossPromo.CrossPromoController.AdShown = false;
+        CrossPromo.CrossPromoController.AdLoaded = false;
+        // the outside services' stand-ins keep no state across games either (the link opener stays: tests record with it)
+        Platform.Ads.Reset();
+        Platform.LocalNotifications.Reset();
+        Platform.StoreLinkSettings.Reset();
+        Platform.PublisherSettings.Reset();
         FishTankManager.main = null;
         FishItemControl.main = null;
         FishTankItem.cam = null;

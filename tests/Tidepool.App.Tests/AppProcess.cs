@@ -59,15 +59,16 @@ public static class AppProcess
     public static ChildProcess.Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, params string[] unset)
     {
         if (xvfbRun is null) return RunOnce(gameArgs, null, unset);
-        if (PrivateXServer.Display is { } display) return RunOnce(gameArgs, null, unset, display);
-        // without Xvfb itself, fall back to xvfb-run; -a picks its display number racily: one X server at a time from here, and a run
-        // whose server was lost to another one on the machine (the window library then finds no
-        // display, and may crash inside itself) is tried again
+        // one X server at a time from here; a run whose server went away under it (the window library
+        // then finds no display, and may crash inside itself) is tried again on a fresh one
         lock (XvfbGate)
         {
             for (int attempt = 1; ; attempt++)
             {
-                var result = RunOnce(gameArgs, xvfbRun, unset);
+                var result = PrivateXServer.Display is { } display
+                    ? RunOnce(gameArgs, null, unset, display)
+                    // without Xvfb itself, fall back to xvfb-run, whose -a picks its display racily
+                    : RunOnce(gameArgs, xvfbRun, unset);
                 bool lostDisplay = (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal)
                                    || result.ExitCode == 139;
                 if (attempt == 3 || !lostDisplay) return result;

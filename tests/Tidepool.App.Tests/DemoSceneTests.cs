@@ -19,7 +19,7 @@ public sealed class DemoSceneTests : IDisposable
     {
         var world = new World();
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
-        SceneManager.LoadSceneImmediate(GameBootstrap.FirstScene);
+        SceneManager.LoadSceneImmediate(GameBootstrap.DemoScene);
         world.Renderer = w => SceneRenderer.Render(w, new NullRenderer());
 
         var counter = world.FindFirst<DemoCounter>()!;

@@ -18,7 +18,7 @@ public sealed class ExitCodeTests(ITestOutputHelper output) : IDisposable
     // arguments, exit code, what the error line says, whether the game gets as far as opening a window
     public static TheoryData<string[], int, string, bool> BadCommandLines => new()
     {
-        { new[] { "--scene", "Nope" }, 2, "--scene Nope: there is no such scene (the content has Demo, InDoorScene, MyTest, ThreeMatch)", false },
+        { new[] { "--scene", "Nope" }, 2, "--scene Nope: there is no such scene (the content has Demo, InDoorScene, MyTest, StartScreen, ThreeMatch)", false },
         { new[] { "--scene", "../scenes/Demo" }, 2, "--scene ../scenes/Demo: not a scene name", false },
         { new[] { "--scene", "InDoorScene", "--level", "3" }, 2, "cannot go with --scene InDoorScene", false },
         { new[] { "--level", "0" }, 2, "--level needs a level number of at least 1", false },

@@ -9,11 +9,27 @@ namespace Tidepool.App.Tests;
 /// </summary>
 internal static class PrivateXServer
 {
-    private static readonly Lazy<string?> display = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object gate = new();
     private static Process? server;
+    private static string? display;
+    private static bool hooked;
 
-    /// <summary>The display (":N") of the running server, or null when Xvfb is missing or would not start.</summary>
-    public static string? Display => display.Value;
+    /// <summary>
+    /// The display (":N") of the running server, started again when something on the machine ended
+    /// it; null when Xvfb is missing or would not start.
+    /// </summary>
+    public static string? Display
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (server is { HasExited: false }) return display;
+                display = Start();
+                return display;
+            }
+        }
+    }
 
     private static string? Start()
     {
@@ -37,7 +53,8 @@ internal static class PrivateXServer
             return null;
         }
         server = process;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        if (!hooked) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        hooked = true;
         return ":" + number;
     }
 

@@ -6,7 +6,7 @@ namespace Tidepool.App.Tests;
 public sealed class WindowSmokeTest(ITestOutputHelper output)
 {
     [Fact]
-    public void GameOpensAWindowDrawsAndSavesAScreenshot()
+    public void TheGameOpensAtItsStartScreenGoesHomeDrawsAndSavesAScreenshot()
     {
         if (!AppProcess.CanOpenWindows(out var xvfbRun, out var why))
         {
@@ -19,13 +19,17 @@ public sealed class WindowSmokeTest(ITestOutputHelper output)
         {
             var shot = Path.Combine(folder.FullName, "shot.png");
             var dataDir = Path.Combine(folder.FullName, "data");
-            var result = AppProcess.Run(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", dataDir }, xvfbRun);
+            // long enough for the start screen's bar to fill and the home scene to take over
+            var result = AppProcess.Run(new[] { "--frames", "150", "--screenshot", shot, "--data-dir", dataDir }, xvfbRun);
             output.WriteLine(result.Output);
             output.WriteLine(result.Errors);
 
             Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}\nstderr:\n{result.Errors}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstderr:\n{result.Errors}");
             Assert.True(Directory.Exists(dataDir), "the game did not take the --data-dir folder");
+            int start = result.Errors.IndexOf("scene loaded: StartScreen", StringComparison.Ordinal);
+            int home = result.Errors.IndexOf("scene loaded: InDoorScene", StringComparison.Ordinal);
+            Assert.True(start >= 0 && home > start, $"the start screen did not lead home\nstderr:\n{result.Errors}");
 
             var image = PngImage.Read(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));

@@ -17,6 +17,8 @@ public sealed class GameFixture : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "tidepool-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Settings.Use(new SettingsStore(DataDir));
+        // files of the data folder (analytics, notifications, the aquarium's records, cached lists) stay in the test's folder too
+        DataFolder.Use(DataDir);
         ContentRoot.Directory = Path.Combine(AppContext.BaseDirectory, "content");
         ComponentTypes.RegisterAssembly(typeof(ProjectParameters).Assembly);
         GameRandom.InitSeed(seed);
@@ -32,6 +34,8 @@ public sealed class GameFixture : IDisposable
         Input.Source = null;
         Time.TimeScale = 1;
         Settings.Use(null);
+        DataFolder.Use(null);
+        Platform.Analytics.Reset();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

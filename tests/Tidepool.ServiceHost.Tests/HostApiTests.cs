@@ -186,6 +186,7 @@ public sealed class HostApiTests
     [InlineData("a b:pw", false, "is not an account name")]
     [InlineData("a::", false, "must be 1 to 128 characters")]
     [InlineData("a:pw:a", false, "cannot be its own friend")]
+    [InlineData("a\n:pw", false, "is not an account name")]
     public void Add_account_options(string value, bool ok, string error)
     {
         Assert.Equal(ok, ServiceHostOptions.TryParseAccount(value, out _, out var message));

@@ -180,7 +180,8 @@ public sealed class AutoplayOptions
                     *  a piece of every colour      #  stone      S  sugar drop      @  licorice
                     ?  another uncoloured piece      .  a cell without a piece      (space) no cell
           blockers  1 2 3  crate ("Block") of that level      T  branch      K  lock
-                    C  chocolate      W  weed      !  another blocker      -  none
+                    C  chocolate      W  weed      M  a crab with one hit left      N  one with two
+                    !  another blocker      -  none
           jelly     1..9  jelly of that level      -  none
           jam       A  "Jam A"      B  "Jam B"      -  none
 

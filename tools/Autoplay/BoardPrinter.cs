@@ -60,6 +60,8 @@ public static class BoardPrinter
         Tidepool.Game.Lock => 'K',
         Chocolate => 'C',
         Weed => 'W',
+        // a crab: its health, 1 or 2
+        RandomMonster m => m.level >= 2 ? 'N' : 'M',
         _ => '!',
     };
 

@@ -124,6 +124,8 @@ public static class Program
             foreach (var result in results) boosters.AddAll(result.Boosters);
             Console.WriteLine("boosters_used=" + boosters.Field());
         }
+        Console.WriteLine($"tutorial_runs={results.Count(r => r.Tutorial)} boss_runs={results.Count(r => r.Boss)} " +
+            $"board_monster_runs={results.Count(r => r.BoardMonsters > 0)}");
         int wins = results.Count(r => r.Outcome == PlayOutcome.Win);
         int losses = results.Count(r => r.Outcome == PlayOutcome.Lose);
         int stuck = results.Count(r => r.Outcome == PlayOutcome.Stuck);

@@ -25,6 +25,7 @@ catch (Exception ex) when (ex is ArgumentException or InvalidOperationException 
 await using (host)
 {
     Console.WriteLine($"service host listening on {host.Address} ({host.Store.Database.Description}); {options.Accounts.Count} account(s) set up");
+    if (options.PublisherDir is { } publisher) Console.WriteLine($"publisher files from {Path.GetFullPath(publisher)} at {host.Address}publisher/");
     await host.WaitForShutdownAsync();
 }
 return 0;

@@ -88,6 +88,7 @@ public sealed class ServiceHostApp : IAsyncDisposable
         BackendApi.Map(app, store, settings);
         PictureApi.Map(app, store, OpenPictures(options.Pictures, log), log);
         SharingApi.Map(app, store);
+        if (options.PublisherDir is { } publisher) PublisherApi.Map(app, publisher);
         app.MapFallback((HttpContext context) => Requests.Fail(StatusCodes.Status404NotFound, $"there is nothing at {context.Request.Method} {context.Request.Path}"));
 
         await app.StartAsync().ConfigureAwait(false);

@@ -27,6 +27,9 @@ public sealed record ServiceHostOptions
     /// <summary>A folder of profile pictures, one per account name ("ann.png"); null draws every picture.</summary>
     public string? Pictures { get; init; }
 
+    /// <summary>The folder of the publisher's app lists and pictures to serve; none when null.</summary>
+    public string? PublisherDir { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -44,6 +47,8 @@ public sealed record ServiceHostOptions
                               the backend's application id and secret key (default: appsettings.json)
           --pictures DIR      profile pictures, one file per account name (NAME.png or NAME.jpg,
                               at most 1 MiB); accounts without one get a picture drawn for them
+          --publisher-dir DIR serve the publisher's app lists (DIR/NAME.json at /publisher/NAME.json)
+                              and pictures (DIR/image/NAME at /publisher/image/NAME)
           --help              this text
         """;
 
@@ -89,6 +94,10 @@ public sealed record ServiceHostOptions
                 case "--pictures":
                     if (!Directory.Exists(value)) { error = $"--pictures needs a folder, and there is none at '{value}'"; return false; }
                     options = options with { Pictures = value };
+                    break;
+                case "--publisher-dir":
+                    if (!Directory.Exists(value)) { error = $"--publisher-dir: there is no folder '{value}'"; return false; }
+                    options = options with { PublisherDir = value };
                     break;
                 case "--key": options = options with { GameDataKey = value }; break;
                 case "--backend-app-id": options = options with { BackendApplicationId = value }; break;

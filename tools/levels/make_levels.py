@@ -11,7 +11,9 @@ every layer given.
               (only under a crate, chocolate or weed: an empty cell elsewhere is refilled at random
               before the first swap and can start the level with a line)
   blocks   -  none   1 2 3  crate ("Block") of that level   T branch   K lock   C chocolate   W weed
-           (crates, chocolate and weed take the cell instead of a chip: such cells start empty)
+           M  a crab ("RandomMonster", one hit)   N  a helmet crab ("RandomMonsterBig", two hits)
+           (crates, chocolate and weed take the cell instead of a chip: such cells start empty;
+           crabs sit over the cell's piece)
   jelly    -  none   1..3  jelly of that level
   jam      -  none   A  "Jam A"   B  "Jam B"
   gravity  v ^ < >   the side chips fall to (default v everywhere)
@@ -22,8 +24,15 @@ Other keys: w, h, colours (weights of colours 0..5; the colour count is taken fr
 limitation, limit, stars (first, second, third), goal_colours (per-colour counts of the colour
 goal), sugar (drops of kind One; the generators may make that many), stones (the generators'
 stone portion), teleports (list of (from, to) cells), walls_left / walls_below (cells with a wall
-on that side), ai (on a duel, target "Duel": the opponent's difficulty, 0 to 1), note (a comment
-about the level's idea, not written out).
+on that side), ai (on a duel, target "Duel": the opponent's difficulty, 0 to 1), boss (on a colour
+level: the boss monster's kind, whose template has that name; its health is the colour goal, and
+boss boards have at most six rows so that it stands between the board and the booster bar),
+tutorial (the level's tutorial: a list of steps, each a command name and its text parameters,
+cells written "x,y"), note (a comment about the level's idea, not written out).
+
+Tutorials teach what a level shows first: the swap (level 1), power-ups (2), the boosters (5),
+the duel (18), the boss (29) and the crabs (30). A tutorial that shows a swap locks the board to
+the two pieces it names and authors their colours, so the demonstrated swap always matches.
 
 The star scores follow the greedy autoplay player's won runs over seeds 1-20: the first star at or
 below the lowest winning score, the second near the middle, the third near the top fifth. On a
@@ -31,7 +40,8 @@ score level (target None) the first star is the score that wins and reaching the
 level, so there they are set from the scores of whole runs instead. Replay the table after a change.
 
 The duels (levels 18 to 28, every other level) are tuned so that the greedy player wins each 30% to
-90% of seeds 1-20, against an opponent whose difficulty rises from one duel to the next.
+90% of seeds 1-20, against an opponent whose difficulty rises from one duel to the next. The boss
+levels (29 and 31) and the crab levels (30 and 32) follow the duels, before the last two levels.
 """
 import json
 import os
@@ -39,19 +49,52 @@ import sys
 
 FULL9 = ["ooooooooo"] * 9
 
+# The tutorials. Each step is a command and its parameters; "Say Localized" names a character of
+# the stage ("Otter" or "Turtle") and a phrase key of content/Languages.
+TALK = [("Characters Show",)]
+BYE = [("Hide Bubble",), ("Characters Hide",)]
+
+
+def say(who, key):
+    return ("Say Localized", who, key)
+
+
+def show_swap(a, b):
+    """The board locked to two pieces, the hand showing their swap, and the wait for the player to make it."""
+    return [("Unlock Slots", a, b), ("Swap Hand", a, b), ("Set Flashing", a, b), ("Wait Next Move",), ("Lock All Slots",)]
+
+
+TUTORIAL_SWAP = ([("Lock Field",)] + TALK + [say("Otter", "tutorial_swap_hello"), say("Otter", "tutorial_swap_hand")]
+                 + show_swap("4,5", "4,4") + [("Unlock Field",), say("Otter", "tutorial_swap_goal")] + BYE + [("Show UI",)])
+TUTORIAL_POWERUP = ([("Lock Field",)] + TALK + [say("Otter", "tutorial_powerup_goal"), ("Add Powerup", "HLineBomb", "6,2"),
+                    say("Otter", "tutorial_powerup_bomb")] + show_swap("6,2", "6,1")
+                    + [("Unlock Field",), say("Turtle", "tutorial_powerup_more")] + BYE)
+TUTORIAL_BOOSTERS = TALK + [say("Otter", "tutorial_jelly"), say("Turtle", "tutorial_boosters"),
+                            say("Turtle", "tutorial_startup_boosters")] + BYE
+TUTORIAL_DUEL = TALK + [say("Otter", "tutorial_duel_sides"), say("Turtle", "tutorial_duel_turns"),
+                        say("Otter", "tutorial_duel_win")] + BYE
+TUTORIAL_BOSS = TALK + [say("Turtle", "tutorial_boss_health"), say("Otter", "tutorial_boss_hits")] + BYE
+TUTORIAL_CRABS = TALK + [say("Otter", "tutorial_crabs_hit"), say("Turtle", "tutorial_crabs_walk")] + BYE
+TUTORIAL_DRAGON = TALK + [say("Turtle", "tutorial_dragon_attack")] + BYE
+TUTORIAL_HELMETS = TALK + [say("Otter", "tutorial_helmet_crabs")] + BYE
+
 
 def rows(*text):
     return list(text)
 
 
 LEVELS = [
-    # 1: matches and score, nothing else
+    # 1: matches and score, nothing else; the tutorial shows the first swap (the red piece at (4,5)
+    # down between the two reds of row 4)
     dict(note="score", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="None", limitation="Moves", limit=20,
-         stars=(6000, 15000, 21500), cells=FULL9),
+         stars=(6000, 15000, 21500), tutorial=TUTORIAL_SWAP,
+         cells=["ooooooooo"] * 3 + ["oooo1oooo", "ooo131ooo"] + ["ooooooooo"] * 4),
     # 2: the colour goal, on four quarters that fall away from the centre
     dict(note="colour goal; gravity sides and walls", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="Color",
          goal_colours=[15, 0, 15, 0, 0, 0], limitation="Moves", limit=25, stars=(1000, 3500, 4500),
-         cells=["oooooooo"] * 8,
+         # the tutorial turns the red piece at (6,2) into a line bomb and shows it swapped into the reds of row 1
+         tutorial=TUTORIAL_POWERUP,
+         cells=["oooooooo"] * 5 + ["oooooo1o", "ooooo141", "oooooooo"],
          gravity=["^^^^>>>>"] * 4 + ["<<<<vvvv"] * 4,
          gen=["----G---", "----G---", "----G---", "GGGGG---", "---GGGGG", "---G----", "---G----", "---G----"],
          walls_left=[(4, y) for y in range(8)], walls_below=[(x, 4) for x in range(8)]),
@@ -67,7 +110,7 @@ LEVELS = [
          blocks=[" ------- ", "---------", "--2---3--", "---------", "-1-2-3-1-", "---------", "----1----", "---------", " ------- "]),
     # 5: jelly, one layer
     dict(note="jelly", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
-         stars=(29000, 46000, 49000), cells=FULL9,
+         stars=(29000, 46000, 49000), cells=FULL9, tutorial=TUTORIAL_BOOSTERS,
          jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
     # 6: a time limit instead of moves
     dict(note="time limit", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="None", limitation="Time", limit=45,
@@ -131,7 +174,7 @@ LEVELS = [
     # rival's "Jam B" at the bottom; each side's matches spread its own jam over their cells, and
     # whoever has more when the moves run out wins (the rival wins at once by covering all of "Jam A")
     dict(note="duel", w=8, h=8, colours=[1, 1, 1, 1, 1, 0], target="Duel", ai=0.1, limitation="Moves", limit=8,
-         stars=(2000, 7000, 13000), cells=["oooooooo"] * 8,
+         stars=(2000, 7000, 13000), cells=["oooooooo"] * 8, tutorial=TUTORIAL_DUEL,
          jam=["AAAAAAAA", "AAAAAAAA", "AAAAAAAA", "--------", "--------", "--------", "BBBBBBBB", "BBBBBBBB"]),
     # 19: all six colours
     dict(note="six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Color", goal_colours=[12, 12, 0, 0, 12, 0],
@@ -180,12 +223,31 @@ LEVELS = [
          limit=10, stars=(4000, 9000, 13000),
          cells=["   ooo   ", "  ooooo  ", " ooooooo ", "ooooooooo", "ooooooooo", "ooooooooo", " ooooooo ", "  ooooo  ", "   ooo   "],
          jam=["   AAA   ", "  AAAAA  ", " AAAAAAA ", "AAAAAAAAA", "---------", "---------", " ------- ", "  BBBBB  ", "   BBB   "]),
-    # 29: deep crates, licorice and six colours
+    # 29: the first boss: collected pieces fly into it, and its health is what is left of the goal
+    dict(note="boss", w=9, h=6, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[14, 0, 0, 14, 0, 0],
+         boss="Reapter_Fly", limitation="Moves", limit=11, stars=(1900, 3200, 4400), tutorial=TUTORIAL_BOSS,
+         cells=["ooooooooo"] * 6),
+    # 30: crabs on the jelly: the jelly under a crab clears only once it has walked off or been sent away
+    dict(note="crabs", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Jelly", limitation="Moves", limit=15,
+         stars=(30000, 50000, 55000), tutorial=TUTORIAL_CRABS, cells=FULL9,
+         blocks=["---------", "---------", "--M---M--", "---------", "----M----", "---------", "--M---M--", "---------", "---------"],
+         jelly=["---------", "---------", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "-1111111-", "---------", "---------"]),
+    # 31: the second boss, which turns a cell into a crate when it is left alone for a while
+    dict(note="attacking boss, locks", w=9, h=6, colours=[1, 1, 1, 1, 1, 0], target="Color", goal_colours=[0, 16, 0, 0, 16, 0],
+         boss="Dragon_Run", limitation="Moves", limit=12, stars=(2500, 4300, 6100), tutorial=TUTORIAL_DRAGON,
+         cells=["ooooooooo"] * 6,
+         blocks=["---------", "-K-----K-", "---K-K---", "---K-K---", "-K-----K-", "---------"]),
+    # 32: helmet crabs among the crates: two hits each, and they heal after two quiet swaps
+    dict(note="helmet crabs, crates", w=9, h=9, colours=[1, 1, 1, 1, 1, 0], target="Block", limitation="Moves", limit=11,
+         stars=(2000, 3200, 5200), tutorial=TUTORIAL_HELMETS,
+         cells=["ooooooooo", "ooooooooo", "oo.ooo.oo", "ooooooooo", "o.ooooo.o", "ooooooooo", "oo.ooo.oo", "ooooooooo", "ooooooooo"],
+         blocks=["---------", "---N-N---", "--2---2--", "---------", "-1--N--1-", "---------", "--2---2--", "---N-N---", "---------"]),
+    # 33: deep crates, licorice and six colours
     dict(note="crates, licorice, six colours", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Block", limitation="Moves",
          limit=19, stars=(2000, 5000, 7000),
          cells=["ooooooooo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "oL.o.o.Lo", "ooooooooo", "o.oLoLo.o", "ooooooooo", "ooooooooo"],
          blocks=["---------", "---------", "-3-----3-", "---------", "--2-3-2--", "---------", "-3-----3-", "---------", "---------"]),
-    # 30: layered jelly, weed, stones and walls
+    # 34: layered jelly, weed, stones and walls
     dict(note="finale", w=9, h=9, colours=[1, 1, 1, 1, 1, 1], target="Jelly", stones=0.05, limitation="Moves", limit=45,
          stars=(55000, 85000, 90000),
          cells=["ooooooooo", "ooooooooo", "o#ooooo#o", "oo.ooo.oo", "ooooooooo", "oo.ooo.oo", "o#ooooo#o", "ooooooooo", "ooooooooo"],
@@ -195,7 +257,10 @@ LEVELS = [
 ]
 
 CHIPS = {"o": "SimpleChip", ".": "", "#": "Stone", "S": "Sugar", "L": "LicoriceVortex"}
-BLOCKS = {"-": "", "1": "Block", "2": "Block", "3": "Block", "T": "Branch", "K": "Lock", "C": "Chocolate", "W": "Weed"}
+BLOCKS = {"-": "", "1": "Block", "2": "Block", "3": "Block", "T": "Branch", "K": "Lock", "C": "Chocolate", "W": "Weed",
+          "M": "RandomMonster", "N": "RandomMonsterBig"}
+# the level a blocker mark starts at, less one, when the mark is no digit
+BLOCK_LEVELS = {"N": 1}
 # blockers that fill their cell instead of holding a chip
 CELL_FILLERS = {"Block", "Chocolate", "Weed"}
 GRAVITY = {"v": "Bottom", "^": "Top", "<": "Left", ">": "Right"}
@@ -266,6 +331,8 @@ def build(level, number):
                 s["block_type"] = BLOCKS[b]
                 if b.isdigit():
                     s["block_level"] = int(b) - 1
+                elif b in BLOCK_LEVELS:
+                    s["block_level"] = BLOCK_LEVELS[b]
                 if s["block_type"] in CELL_FILLERS:
                     s["chip"] = ""
             if c == "." and s.get("block_type") not in CELL_FILLERS:
@@ -289,6 +356,11 @@ def build(level, number):
         p["countOfEachTargetCount"] = level["goal_colours"]
     if level["target"] == "Duel":
         p["ai_difficult"] = level["ai"]
+    if "boss" in level:
+        if level["target"] != "Color" or h > 6:
+            sys.exit(f"level {number}: a boss needs a colour goal and a board of at most six rows")
+        p["isMonsterGame"] = True
+        p["monster"] = level["boss"]
     if level["target"] == "SugarDrop":
         p["targetSugarTypeCount"] = 1
         p["numberOfEachSugarDropsCount"] = [level["sugar"], 0, 0, 0]
@@ -303,7 +375,20 @@ def build(level, number):
     if level.get("walls_below"):
         p["wall_horizontal"] = [{"x": x, "y": y} for x, y in level["walls_below"]]
     p["slots"] = slots
+    if "tutorial" in level:
+        steps = []
+        for step in level["tutorial"]:
+            if step[0] not in ACTIONS:
+                sys.exit(f"level {number}: tutorial step '{step[0]}' is no command")
+            steps.append({"action": step[0], "param": list(step[1:])})
+        p["tutorial"] = steps
     return p
+
+
+# the tutorial commands, as the game names them
+ACTIONS = {"-", "Add Powerup", "Characters Hide", "Characters Show", "Hide Bubble", "Lock All Slots", "Lock Field", "Say",
+           "Say Localized", "Set Flashing", "Show Emotion", "Show Field", "Show UI", "Swap Hand", "Unlock Field",
+           "Unlock Slots", "Wait Click", "Wait Next Move"}
 
 
 def write(profiles, path):
@@ -311,13 +396,17 @@ def write(profiles, path):
            "// Written by tools/levels/make_levels.py from its level maps: change them there and run it again.",
            "{", ' "name": "Levels",', ' "children": [']
     for i, p in enumerate(profiles):
-        head = {k: v for k, v in p.items() if k != "slots"}
+        head = {k: v for k, v in p.items() if k not in ("slots", "tutorial")}
         body = json.dumps(head, indent=1)[:-2]  # without the closing brace
         body = "\n".join("     " + line for line in body.splitlines()[1:])
         slot_lines = ",\n".join("       " + json.dumps(s) for s in p["slots"])
         out.append("  {")
         out.append(f'   "name": "Level{i + 1}",')
         out.append('   "components": [')
+        if "tutorial" in p:
+            # the steps sit beside the level, which takes them over when it wakes
+            steps = ",\n".join("       " + json.dumps(step) for step in p["tutorial"])
+            out.append('    {\n     "type": "ScenarioList",\n     "actions": [\n' + steps + "\n     ]\n    },")
         out.append("    {")
         out.append('     "type": "Level",')
         out.append('     "profile": {')

@@ -50,6 +50,12 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (key, raylibKey) in KeyMap)
             if (Raylib.IsKeyDown(raylibKey)) frame.KeysDown.Add(key);
+        // a key pressed and let go between two frames is down in neither; the window library queues its press
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, raylibKey) in KeyMap)
+                if ((int)raylibKey == pressed && !frame.KeysDown.Contains(key)) frame.KeysDown.Add(key);
+        }
 
         Span<char> chars = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())

@@ -41,6 +41,9 @@ public sealed class Animation : Behaviour
 
     public float CrossFadeDuration { get; set; } = 0.2f;
 
+    /// <summary>Playback rate of the clips (1 is as authored; 0 holds them where they are).</summary>
+    public float Speed { get; set; } = 1f;
+
     public AnimationClip? CurrentClip => current;
     public string? CurrentClipName => current?.Name;
 
@@ -177,7 +180,7 @@ public sealed class Animation : Behaviour
     protected override void OnDisable() => AnimationRunner.For(World).Remove(this);
 
     /// <summary>One frame of playback. Called by the runner.</summary>
-    internal void Advance() => Advance(UseUnscaledTime ? EngineTime.UnscaledDeltaTime : EngineTime.DeltaTime);
+    internal void Advance() => Advance((UseUnscaledTime ? EngineTime.UnscaledDeltaTime : EngineTime.DeltaTime) * Math.Max(0f, Speed));
 
     private void Advance(float dt)
     {

@@ -6,7 +6,7 @@ namespace Tidepool.Engine;
 /// <see cref="AllowActivation"/> is false. Once allowed, the scene replaces the current one at the
 /// start of a frame and the operation reaches 1 and <see cref="IsDone"/>. Routines can yield it.
 /// </summary>
-public sealed class SceneLoadOperation : IWait
+public sealed class SceneLoadOperation : IWait, IBackgroundLoad
 {
     private readonly FileCompiler? compiler;
     private int step;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Tidepool.Engine;
@@ -31,6 +30,15 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Raised once, by the app, just before the game closes (by <see cref="Quit"/> or the window).</summary>
+    public static event Action? Quitting;
+
+    public static void NotifyQuitting()
+    {
+        try { Quitting?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "a quit handler"); }
+    }
+
     /// <summary>True while the window has lost the player's attention (minimised or unfocused).</summary>
     public static bool IsPaused { get; private set; }
 
@@ -57,13 +65,6 @@ public static class Application
         }
         Log.Info($"open link: {uri}");
         UrlOpened?.Invoke(uri.ToString());
-    }
-
-    /// <summary>Starts the system's browser for a link; used by the desktop app.</summary>
-    public static void LaunchBrowser(string url)
-    {
-        try { Process.Start(new ProcessStartInfo(url) { UseShellExecute = true }); }
-        catch (Exception ex) { Log.Warning($"could not open '{url}': {ex.Message}"); }
     }
 
     /// <summary>

@@ -75,6 +75,9 @@ public sealed class DataFiles
         return true;
     }
 
+    /// <summary>Whether a name may name a file of the folder; says nothing in the log (for names checked ahead of use).</summary>
+    public bool IsAllowedName(string? name) => Check(name, out _) is null;
+
     /// <summary>The full path of a file of the folder, after checking its name.</summary>
     public string PathOf(string name)
     {

@@ -12,6 +12,7 @@ public enum Ease
     InOutCubic,
     OutBack,
     InBack,
+    InOutBack,
     OutBounce,
     OutElastic,
     InOutSine,

@@ -30,6 +30,13 @@ public static class Easing
             }
             case Ease.InBack:
                 return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
+            case Ease.InOutBack:
+            {
+                const float c = BackOvershoot * 1.525f;
+                return t < 0.5f
+                    ? Square(2f * t) * ((c + 1f) * 2f * t - c) / 2f
+                    : (Square(2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) / 2f;
+            }
             case Ease.OutBounce: return OutBounce(t);
             case Ease.OutElastic:
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * (2f * MathF.PI / 3f)) + 1f;

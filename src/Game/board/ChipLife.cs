@@ -61,7 +61,9 @@ public sealed partial class Chip
         {
             Log.Info("id = " + id);
             session.colorTypeCurrentCount--;
-            if (LevelProfile.main is { isMonsterGame: true }) BossMonsterHooks.ShowHealth(session.colorTypeCurrentCount);
+            // the boss's health is what is left to collect
+            if (LevelProfile.main is { isMonsterGame: true } && Live(Live(ControlAssistant.main)?.MonsterBloomBar) is { } bar)
+                bar.Value = Math.Max(session.colorTypeCurrentCount, 0);
         }
         counts[id]--;
         SessionAssistant.ColourBar?.UpdateColorTargetBar(id);

@@ -52,6 +52,8 @@ public sealed partial class FieldAssistant : Behaviour
     /// <summary>Starts the level chosen in <see cref="LevelProfile.main"/>: the play button of the level popup.</summary>
     public void StartLevel()
     {
+        // a board locked by the last level's tutorial takes swipes again
+        CutScene.EndTutorial();
         startingLevel = true;
         buildProgress = 0f;
         StartRoutine(StartLevelRoutine());
@@ -61,7 +63,6 @@ public sealed partial class FieldAssistant : Behaviour
     {
         try
         {
-            // hook: the aquarium's fish are to hide behind the board here; there is no aquarium yet, so nothing hides
             UIAssistant.main?.ShowPage("Loading");
             Live(FishTankManager.main)?.HideAllFishInTank();
             while (CPanel.uiAnimation > 0) yield return null;
@@ -99,7 +100,7 @@ public sealed partial class FieldAssistant : Behaviour
                 session.eventCount++;
                 if (level is not null) session.StartSession(level.target, level.limitation);
             }
-            // hook: a colour level with a boss is to make its boss monster here; no level has a boss yet
+            if (level is { target: FieldTarget.Color, isMonsterGame: true }) CreatMonster(level.level);
 
             var camera = GameCamera.main;
             if (camera is not null && IsAlive(camera)) camera.Transform.Position = StartCameraPosition;

@@ -10,6 +10,11 @@ public sealed class ProjectParameters : Behaviour
 {
     public static ProjectParameters? main;
 
+    private static readonly ProjectParameters Defaults = new();
+
+    /// <summary>The scene's tuning, or the defaults in a scene without one.</summary>
+    public static ProjectParameters Current => Live(main) ?? Defaults;
+
     /// <summary>Authored but unused: square matches follow the session's own setting.</summary>
     public bool square_combination = true;
 

@@ -66,7 +66,8 @@ public sealed class SimpleChip : Behaviour, IChipLogic, IAnimateChip
                     sprite.SortingLayer = CollectedLayer;
                     sprite.SortingOrder = CollectedOrder;
                 }
-                var target = LevelProfile.main is { isMonsterGame: true } && BossMonsterHooks.FlightTarget() is { } boss
+                // on a boss level the piece flies into the boss instead of to its counter
+                var target = LevelProfile.main is { isMonsterGame: true } && Boss?.trans is { } boss && !boss.GameObject.IsDestroyed
                     ? boss
                     : item.Transform;
                 yield return TargetFlyUpOrthographic(Live(ControlAssistant.main)?.controlCamera, target);
@@ -124,8 +125,12 @@ public sealed class SimpleChip : Behaviour, IChipLogic, IAnimateChip
     {
         Destroy(obj);
         if (obj == flyUp) flyUp = null;
-        if (!BossMonsterHooks.TakeDamage()) AudioAssistant.Shot("ChipGet");
+        if (Boss is { } boss) boss.MonsterTakeDamage();
+        else AudioAssistant.Shot("ChipGet");
     }
+
+    // The boss of the running level; none when there is none.
+    private static MonsterAnimationController? Boss => Live(Live(ControlAssistant.main)?.MonsterController);
 
     protected override void OnDestroy()
     {

@@ -16,11 +16,8 @@ public sealed partial class ProfileAssistant
     public const string ScoreShareText = "I completed level {0} with a score of {1}. Try to beat my score!";
     public const string RewardShareText = "I just received a reward: {0}! Install this game and you will receive it too!";
 
-    /// <summary>
-    /// The app's web store address, written into every share after its text. Empty until the
-    /// store links of the services holder are set here.
-    /// </summary>
-    public static Func<string> appStoreLink = () => "";
+    /// <summary>The app's web store address for the running platform, written into every share after its text.</summary>
+    public static Func<string> appStoreLink = () => ServiceAssistant.GetAppLink(native: false);
 
     public void InviteFriends() => StartRoutine(InviteFriendsRoutine());
     public void ShareScore() => StartRoutine(ShareScoreRoutine());

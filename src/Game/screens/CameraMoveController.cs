@@ -77,7 +77,11 @@ public sealed class CameraMoveController : Behaviour
     public List<LevelButton> buttons = new();
 
     private bool started;
-    private bool silent;          // a jump made by the controller itself, not a step of the player
+    private bool silent;          // the tween's own report of a jump, which the jump raises itself
+    private bool jumping;         // the waypoint callback raised by a jump, not reached by a step
+    private Vector3 startPosition; // the child camera's pose after the start placement
+    private float startRotation;
+    private Tween? poseMove, poseTurn;
     private bool touchOverWidget; // the current touch began on the interface
     private bool swipeArmed;      // the current touch began while the map could move
 
@@ -109,6 +113,11 @@ public sealed class CameraMoveController : Behaviour
 
         BuildPath();
         PlaceAtLevel();
+        if (ChildCamera is not null)
+        {
+            startPosition = ChildCamera.LocalPosition;
+            startRotation = ChildCamera.LocalRotation;
+        }
         JumpTo(MoveGOTOPoint);
     }
 
@@ -150,10 +159,17 @@ public sealed class CameraMoveController : Behaviour
         else canMove = false;
     }
 
-    /// <summary>Back to the waypoint taken at the start, paused, and every listed button initialised again.</summary>
+    /// <summary>
+    /// Back to the waypoint taken at the start, paused, with the child camera in the pose it had
+    /// there (a glide under way is cut short), and every listed button initialised again.
+    /// </summary>
     public void UpdateMap()
     {
-        if (started && CameraPath.Count > 0) JumpTo(CurrentLevelPoint);
+        if (started && CameraPath.Count > 0)
+        {
+            JumpTo(CurrentLevelPoint);
+            RestoreStartPose();
+        }
         foreach (var button in buttons.ToArray())
             if (button is not null && IsAlive(button)) button.Initialize();
     }
@@ -209,6 +225,12 @@ public sealed class CameraMoveController : Behaviour
             MyTween.Pause();
             Silently(() => MyTween.GoTo(wayPoint));
             ChangeState = false;
+        }
+        if (jumping)
+        {
+            // a jump lands at rest: its pose is set by whoever jumps, and nothing glides
+            CurrentWayPoint = wayPoint;
+            return;
         }
 
         int changes = ChangeCount;
@@ -306,12 +328,34 @@ public sealed class CameraMoveController : Behaviour
         Silently(() => MyTween!.GoTo(at));
     }
 
+    // A jump raises the waypoint callback itself, exactly once, whether or not the tween reports
+    // jumps: so the jump's target is reached, MoveGOTO cleared and the waypoint made current. It
+    // ends at rest: a step cut short by it can no longer hold the input.
     private void JumpTo(int wayPoint)
     {
         EnsureTween();
         if (MyTween is null) return;
+        int at = Math.Clamp(wayPoint, 0, CameraPath.Count - 1);
         MyTween.Pause();
-        MyTween.GoTo(Math.Clamp(wayPoint, 0, CameraPath.Count - 1));
+        MoveGOTO = true;
+        MoveGOTOPoint = at;
+        Silently(() => MyTween.GoTo(at));
+        jumping = true;
+        try { OnWayPointChangeCall(at); }
+        finally { jumping = false; }
+        MoveGOTO = false;
+        ChangeState = false;
+    }
+
+    private void RestoreStartPose()
+    {
+        poseMove?.Kill();
+        poseTurn?.Kill();
+        poseMove = poseTurn = null;
+        if (ChildCamera is null || ChildCamera.GameObject.IsDestroyed) return;
+        ChildCamera.LocalPosition = startPosition;
+        ChildCamera.LocalRotation = startRotation;
+        ChangeState = false;
     }
 
     private void Silently(Action jump)
@@ -330,15 +374,17 @@ public sealed class CameraMoveController : Behaviour
             ChangePathEnd();
             return;
         }
+        poseMove?.Kill();
+        poseTurn?.Kill();
         if (local)
         {
-            child.LocalRotateTo(rotation.Z, seconds);
-            child.LocalMoveTo(position, seconds).OnComplete(ChangePathEnd);
+            poseTurn = child.LocalRotateTo(rotation.Z, seconds);
+            poseMove = child.LocalMoveTo(position, seconds).OnComplete(ChangePathEnd);
         }
         else
         {
-            child.RotateTo(rotation.Z, seconds);
-            child.MoveTo(position, seconds).OnComplete(ChangePathEnd);
+            poseTurn = child.RotateTo(rotation.Z, seconds);
+            poseMove = child.MoveTo(position, seconds).OnComplete(ChangePathEnd);
         }
     }
 }

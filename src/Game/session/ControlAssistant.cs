@@ -34,6 +34,9 @@ public sealed class ControlAssistant : Behaviour
     /// <summary>The sugar-drop goal's counters.</summary>
     public DropTargetBar? dropTargetBar;
 
+    /// <summary>The boss monster of the running level; none on a level without one.</summary>
+    public MonsterAnimationController? MonsterController;
+
     /// <summary>The boss monster's health bar; none on a level without one.</summary>
     public Slider? MonsterBloomBar;
 

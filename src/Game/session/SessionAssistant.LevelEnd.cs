@@ -65,9 +65,10 @@ public sealed partial class SessionAssistant
             iteraction = false;
             Status(BaseStatus, "Session completed. Waiting the cutscene.");
             while (CutScene.isPlaying) yield return null;
+            CutScene.EndTutorial();
 
-            // a boss monster would fall here; no level of this game has one yet
             Status(BaseStatus, "Session completed. Target is reached.");
+            if (IsBossLevel) Live(Live(ControlAssistant.main)?.MonsterController)?.MonsterDie();
             yield return new WaitSeconds(0.2f);
             UIAssistant.main?.ShowPage("TargetIsReached");
             AudioAssistant.Shot("TargetIsReached");
@@ -88,11 +89,17 @@ public sealed partial class SessionAssistant
         else
         {
             Status(BaseStatus, "Session failed. Clearing.");
+            // the lost level's tutorial ends with it
+            CutScene.EndTutorial();
+            if (IsBossLevel) Live(Live(ControlAssistant.main)?.MonsterController)?.MonsterWin();
             FieldAssistant.main?.RemoveField();
             ShowLosePopup();
             Status(BaseStatus, "Session failed. End.");
         }
     }
+
+    // The boss falls at a win and jumps at a loss only on colour levels that have one.
+    private static bool IsBossLevel => LevelProfile.main is { target: FieldTarget.Color, isMonsterGame: true };
 
     /// <summary>
     /// The win bonus: the pet comes on, every move left (or every three seconds left, a part

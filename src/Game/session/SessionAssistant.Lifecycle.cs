@@ -72,11 +72,30 @@ public sealed partial class SessionAssistant
         StartLevelRoutines();
         StartRoutine(BaseSession());
         StartRoutine(ChocolatesRoutine());
+        StartRoutine(RandomMonsterRoutine());
 
-        // no tutorial player in the scene: the board shows and the play page follows
-        GameCamera.main?.ShowField();
-        UIAssistant.main?.ShowPage("Field");
+        PlayTutorialOrShowField();
         StartRoutine(StartCheckGravitRoutine());
+    }
+
+    // The level's tutorial plays when the scene has a tutorial player and the level has steps:
+    // the board shows at once unless a step shows it, and the page is "CutScene" when a step
+    // shows the play page later. Without a tutorial the board and the play page show.
+    private static void PlayTutorialOrShowField()
+    {
+        // nothing a tutorial of the last level set may carry over into this one
+        CutScene.EndTutorial();
+        var steps = LevelProfile.main?.scenario;
+        var cutScene = Live(CutScene.main);
+        if (cutScene is null || steps is null || steps.Count == 0)
+        {
+            Live(GameCamera.main)?.ShowField();
+            UIAssistant.main?.ShowPage("Field");
+            return;
+        }
+        cutScene.PlayScenario(steps);
+        if (!steps.Any(s => s?.action == "Show Field")) Live(GameCamera.main)?.ShowField();
+        UIAssistant.main?.ShowPage(steps.Any(s => s?.action == "Show UI") ? "CutScene" : "Field");
     }
 
     // The level's own routines that other parts of the session add (the match loop, hints, the end).
@@ -117,6 +136,7 @@ public sealed partial class SessionAssistant
     {
         StopAllRoutines();
         QuitParts();
+        CutScene.EndTutorial();
         StartRoutine(Leave());
     }
 
@@ -130,10 +150,14 @@ public sealed partial class SessionAssistant
 
     private IEnumerator Leave()
     {
+        // a tutorial still waiting for the player goes with the level
+        CutScene.EndTutorial();
         yield return WaitForPanels();
         isPlaying = false;
         // a win bonus stopped half way leaves its pet behind
         RemovePet();
+        // the boss and its bar go with the level, whether it fell, won or was left standing
+        Live(FieldAssistant.main)?.DestroyMonster();
         if (GameCamera.main is { playing: true } camera)
         {
             UIAssistant.main?.ShowPage("Field");

@@ -32,6 +32,10 @@ public sealed record ServiceSettings
     /// <summary>The placeholder e-mail address of a newly made game-data record.</summary>
     public string PlaceholderEmail { get; init; } = "";
 
+    /// <summary>The analytics service's keys, one per platform; the service uses the one of the platform it runs on.</summary>
+    public string AnalyticsIosKey { get; init; } = "";
+    public string AnalyticsAndroidKey { get; init; } = "";
+
     /// <summary>Seconds any one call to a service may take before it counts as failed.</summary>
     public float TimeoutSeconds { get; init; } = DefaultTimeoutSeconds;
 
@@ -88,15 +92,7 @@ public sealed record ServiceSettings
         string? server = null;
         var defaults = Resources.LoadText(FileName);
         if (defaults is not null) settings = Apply(settings, defaults, "content/" + FileName, ref server);
-        try
-        {
-            var files = DataFiles.Persistent;
-            if (files.Exists(FileName)) settings = Apply(settings, files.ReadAllText(FileName), files.PathOf(FileName), ref server);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"services: the data folder's {FileName} could not be read: {ex.Message}");
-        }
+        if (ServiceSection.DataFolderText(out var source) is { } local) settings = Apply(settings, local, source, ref server);
         if (!string.IsNullOrWhiteSpace(serverUrl)) server = serverUrl;
         if (string.IsNullOrWhiteSpace(server))
             return settings with { Server = null, Problem = $"no server is set (\"server\" in {FileName} in the data folder, or --services URL)" };
@@ -109,26 +105,45 @@ public sealed record ServiceSettings
     public static bool CheckServer(string text, out Uri? uri, out string problem)
     {
         uri = null;
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        if (!CheckAddress(text, out var parsed, out problem))
         {
-            problem = $"the server address '{text}' is not an http or https address";
             Log.Error("services: " + problem);
             return false;
         }
-        if (parsed.UserInfo.Length > 0 || parsed.Query.Length > 0 || parsed.Fragment.Length > 0)
+        if (parsed!.Query.Length > 0 || parsed.Fragment.Length > 0)
         {
             problem = "the server address must be scheme, host, port and path only (no user, query or fragment)";
             Log.Error("services: " + problem);
             return false;
         }
+        var path = parsed.AbsolutePath.EndsWith('/') ? parsed.AbsolutePath : parsed.AbsolutePath + "/";
+        uri = new UriBuilder(parsed.Scheme, parsed.Host, parsed.Port, path).Uri;
+        return true;
+    }
+
+    /// <summary>
+    /// The rule for every address of an outside service: absolute http or https, no user in it, and
+    /// plain http only to this machine. Says what is wrong without logging it.
+    /// </summary>
+    public static bool CheckAddress(string text, out Uri? uri, out string problem)
+    {
+        uri = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        {
+            problem = $"the server address '{text}' is not an http or https address";
+            return false;
+        }
+        if (parsed.UserInfo.Length > 0)
+        {
+            problem = "the server address must be scheme, host, port and path only (no user, query or fragment)";
+            return false;
+        }
         if (parsed.Scheme == Uri.UriSchemeHttp && !IsLoopback(parsed))
         {
             problem = $"the server {parsed.Host} is not on this machine, so it needs https";
-            Log.Error("services: " + problem);
             return false;
         }
-        var path = parsed.AbsolutePath.EndsWith('/') ? parsed.AbsolutePath : parsed.AbsolutePath + "/";
-        uri = new UriBuilder(parsed.Scheme, parsed.Host, parsed.Port, path).Uri;
+        uri = parsed;
         problem = "";
         return true;
     }
@@ -195,6 +210,14 @@ public sealed record ServiceSettings
                         ScorePicture = Text(social, "scorePicture") ?? s.Social.ScorePicture,
                         RewardPicture = Text(social, "rewardPicture") ?? s.Social.RewardPicture,
                     },
+                };
+            }
+            if (root.TryGetProperty("analytics", out var analytics) && analytics.ValueKind == JsonValueKind.Object)
+            {
+                s = s with
+                {
+                    AnalyticsIosKey = Text(analytics, "iosKey") ?? s.AnalyticsIosKey,
+                    AnalyticsAndroidKey = Text(analytics, "androidKey") ?? s.AnalyticsAndroidKey,
                 };
             }
             if (root.TryGetProperty("test", out var test) && test.ValueKind == JsonValueKind.Object)

@@ -220,4 +220,19 @@ public class AnimationTests
         world.RunFrames(3);
         Assert.Equal(2f, newTail.Transform.LocalPosition.Y, 3);
     }
+
+    [Theory]
+    [InlineData(2f, 0.6f)]
+    [InlineData(0.5f, 0.15f)]
+    [InlineData(0f, 0f)]   // held where it is
+    [InlineData(-1f, 0f)]  // never backwards
+    public void The_speed_scales_how_fast_clips_play(float speed, float after)
+    {
+        var world = MakeWorld();
+        var (_, anim, _) = MakeAnimated(Clips.Slide("swim"));
+        anim.Speed = speed;
+        anim.Play("swim");
+        world.RunFrames(3);
+        Assert.Equal(after, anim.Time, 4);
+    }
 }

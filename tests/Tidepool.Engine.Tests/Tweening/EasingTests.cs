@@ -34,6 +34,8 @@ public class EasingTests
     [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
     [InlineData(Ease.InOutCubic, 0.5f, 0.5f)]
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutBack, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutBack, 0.1f, -0.0375f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     public void Curves_have_their_known_shape(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);

@@ -26,6 +26,8 @@ internal sealed class AquariumScene : IDisposable
     {
         Settings.SetInt(ProfileAssistant.FirstGameKey, 1);
         Settings.SetInt(UserProfileUtils.CurrentLevelKey, level);
+        // the rating offer of later levels was answered, so it does not come between the taps
+        Settings.SetInt(ServiceAssistant.RatedKey, 1);
         Settings.SetString(UserProfileUtils.InventoryKey,
             FormattableString.Invariant($"seed:{seeds};life:5;Fish:{fish};Vege:{vege};Grass:{grass};Ador:{ador};tank:{tank}"));
     }

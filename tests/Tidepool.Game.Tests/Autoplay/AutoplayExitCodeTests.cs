@@ -56,7 +56,7 @@ public sealed class AutoplayExitCodeTests : IDisposable
         { "--build-only --levels 1", "board", 3, "content error: templates/ThreeMatchBoard.json: object '/ThreeMatchBoard/FieldAssistant'" },
         { "--player random --levels 1 --jobs 1", "board", 3, "content error: templates/ThreeMatchBoard.json" },
         { "--build-only --levels 5", "level", 2, "Level 'Level5' is not loaded: level 5: width: expected a number (int), got a string (\"nine\")" },
-        { "--build-only --levels 5", "level", 2, "no level 5 in the content (it has levels 1-4, 6-30); the errors above say why" },
+        { "--build-only --levels 5", "level", 2, "no level 5 in the content (it has levels 1-4, 6-34); the errors above say why" },
         { "--build-only --levels 4,6 --quiet", "level", 0, "runs=2 invariant_failures=0" },
     };
 

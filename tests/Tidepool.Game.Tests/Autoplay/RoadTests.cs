@@ -51,6 +51,9 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(stored.Stars.Values.Sum(), stored.Profile["stars"]);
         // the buttons were tapped on the map, then on the popup, for each level in turn
         Assert.Equal(new[] { 1, 2 }, result.Attempts.Where(a => a.Won).Select(a => a.Level));
+        // both levels open with a tutorial, which the road played through by taps and the shown swap
+        Assert.All(result.Attempts, a => Assert.True(a.Tutorial, $"level {a.Level} played no tutorial"));
+        Assert.Contains(trace, line => line.Contains(" level=1 outcome=win") && line.EndsWith(" tutorial=yes"));
     }
 
     [Fact]

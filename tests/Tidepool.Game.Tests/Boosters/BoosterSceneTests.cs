@@ -49,7 +49,9 @@ public sealed class BoosterSceneTests : IDisposable
     private SessionAssistant Play()
     {
         Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
-        Assert.True(fx.World.RunUntil(() => Page == "Field", 600));
+        Assert.True(fx.World.RunUntil(() => Page is "Field" or "CutScene", 600));
+        // boosters are locked while a tutorial plays: the first level's is skipped
+        Screens.SceneTaps.SkipTutorial(fx.World, input);
         var session = SessionAssistant.main!;
         Assert.True(fx.World.RunUntil(() => session.CanIWait() && CPanel.uiAnimation == 0 && GameCamera.main!.Transform.Position.Y < 1, 900));
         fx.World.RunFrames(60);

@@ -24,12 +24,15 @@ public sealed class SharingTests : IDisposable
             question.answerButtons.Add(button.AddComponent<Button>());
         }
         fx.SignInAs("ann", "pw1");
+        storeLink = ProfileAssistant.appStoreLink;
         ProfileAssistant.appStoreLink = () => "https://store.invalid/tidepool";
     }
 
+    private readonly Func<string> storeLink;
+
     public void Dispose()
     {
-        ProfileAssistant.appStoreLink = () => "";
+        ProfileAssistant.appStoreLink = storeLink;
         SpinWheel.lastReward = "";
         fx.Dispose();
     }

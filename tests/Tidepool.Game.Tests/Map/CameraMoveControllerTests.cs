@@ -239,4 +239,92 @@ public sealed class CameraMoveControllerTests : IDisposable
         Assert.Same(fx.Looks.buttonsTexture[0], six.buttonMeshRender!.Sprite);
         Assert.True(six.stars.GameObject.ActiveSelf);
     }
+    [Fact]
+    public void Showing_the_map_mid_step_lands_on_the_start_waypoint_with_the_input_free()
+    {
+        fx.Player.current_level = 10;
+        var c = Controller();
+        fx.World.RunFrames(2);
+
+        c.MapCameraForward();        // a step under way ...
+        fx.World.RunFrames(2);
+        Assert.True(c.ChangeState);
+        UIAssistant.main!.ShowPage("Field");
+        UIAssistant.main.ShowPage("LevelList"); // ... cut short by the map page
+
+        Assert.Equal(10, c.CurrentWayPoint);
+        Assert.Equal(At(c, 10), c.Transform.Position);
+        Assert.False(c.MoveGOTO);
+        Assert.False(c.ChangeState);
+        fx.World.RunFrames(30);
+        Assert.Equal(At(c, 10), c.Transform.Position); // the cut step does not go on by itself
+
+        Swipe(c, 40); // and the next swipe is heard
+        Assert.Equal(11, c.CurrentWayPoint);
+    }
+
+    [Fact]
+    public void A_jump_reaches_its_waypoint_and_clears_MoveGOTO_even_from_a_stale_target()
+    {
+        fx.Player.current_level = 7;
+        var c = Controller();
+        fx.World.RunFrames(2);
+        c.MoveGOTO = true; // as a jump that was never reported would leave it
+        c.MoveGOTOPoint = 3;
+
+        c.UpdateMap();
+
+        Assert.False(c.MoveGOTO);
+        Assert.Equal(7, c.MoveGOTOPoint);
+        Assert.Equal(7, c.CurrentWayPoint);
+        Swipe(c, 40); // a step pauses on the next waypoint, instead of running on to the end of the path
+        Assert.Equal(8, c.CurrentWayPoint);
+        Assert.Equal(At(c, 8), c.Transform.Position);
+    }
+
+    [Fact]
+    public void Showing_the_map_again_puts_the_child_camera_back_in_its_start_pose()
+    {
+        fx.Player.current_level = 4;
+        var c = Controller(changes: [110, 130]); // change points at waypoints 5 and 25
+        fx.World.RunFrames(2);
+        var child = c.ChildCamera!;
+
+        Swipe(c, 40); // 4 -> 5: glides to the pose of the first change point
+        Assert.Equal(c.ChangePosition[0], child.LocalPosition);
+        Swipe(c, 40);
+        Assert.Equal(6, c.CurrentWayPoint);
+
+        UIAssistant.main!.ShowPage("Field");
+        UIAssistant.main.ShowPage("LevelList");
+        Assert.Equal(4, c.CurrentWayPoint);
+        Assert.Equal(Vector3.Zero, child.LocalPosition);
+        Assert.Equal(0f, child.LocalRotation);
+        fx.World.RunFrames(80); // no glide left running that would move it again
+        Assert.Equal(Vector3.Zero, child.LocalPosition);
+        Assert.False(c.ChangeState);
+    }
+
+    [Fact]
+    public void Showing_the_map_during_a_pose_glide_ends_it_in_the_start_pose()
+    {
+        fx.Player.current_level = 27;
+        var c = Controller(changes: [110, 130]);
+        fx.World.RunFrames(2);
+        var child = c.ChildCamera!;
+        var startPose = child.LocalPosition;
+
+        Swipe(c, -40); // 27 -> 26
+        input.Press(new Vector2(270, 480)).Release(new Vector2(270, 440)); // 26 -> 25 -> 24 ... back past the change point
+        fx.World.RunFrames(10);
+        Swipe(c, -40);
+        fx.World.RunFrames(5);
+
+        UIAssistant.main!.ShowPage("Field");
+        UIAssistant.main.ShowPage("LevelList");
+        fx.World.RunFrames(90);
+        Assert.Equal(27, c.CurrentWayPoint);
+        Assert.Equal(startPose, child.LocalPosition);
+        Assert.False(c.ChangeState);
+    }
 }

@@ -20,7 +20,8 @@ public sealed class LeaveLevelTests : IDisposable
         Assert.Equal("LevelSelectedPopup", fx.Page);
         fx.Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
         var session = SessionAssistant.main!;
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && fx.Page == "Field" && CPanel.uiAnimation == 0, 900), "the level never started");
+        Assert.True(fx.World.RunUntil(() => session.isPlaying && fx.Page is "Field" or "CutScene" && CPanel.uiAnimation == 0, 900), "the level never started");
+        SceneTaps.SkipTutorial(fx.World, fx.Input);
         Assert.NotNull(Slot.folder);
         return session;
     }
@@ -81,7 +82,8 @@ public sealed class LeaveLevelTests : IDisposable
 
         fx.Tap("UICanvas/LevelListPanel/PlayButton");
         fx.Tap("UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
-        Assert.True(fx.World.RunUntil(() => session.isPlaying && fx.Page == "Field", 900), "the second start never reached the board");
+        // the first level starts with its tutorial again
+        Assert.True(fx.World.RunUntil(() => session.isPlaying && fx.Page is "Field" or "CutScene", 900), "the second start never reached the board");
         Assert.Single(fx.World.FindAll<FieldAssistant>());
         Assert.Equal(LevelProfile.main!.limit, session.movesCount);
     }

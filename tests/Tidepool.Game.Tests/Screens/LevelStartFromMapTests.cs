@@ -39,8 +39,10 @@ public sealed class LevelStartFromMapTests : IDisposable
         Assert.Equal(1, LevelProfile.main!.level);
 
         Tap(input, "UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
-        Assert.True(fx.World.RunUntil(() => UIAssistant.main.GetCurrentPage() == "Field", 600));
+        // the first level opens with its tutorial, on the page without the play page's top bar
+        Assert.True(fx.World.RunUntil(() => UIAssistant.main.GetCurrentPage() == "CutScene", 600));
         Assert.True(SessionAssistant.main!.isPlaying);
+        Assert.True(CutScene.isPlaying);
         Assert.Equal(lives - 1, profile["life"]);
         Assert.Equal(81, Slot.all.Count);
     }
@@ -54,6 +56,7 @@ public sealed class LevelStartFromMapTests : IDisposable
         Input.Source = input;
         Tap(input, "UICanvas/LevelListPanel/PlayButton");
         Tap(input, "UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
+        SceneTaps.SkipTutorial(fx.World, input);
         var session = SessionAssistant.main!;
         Assert.True(fx.World.RunUntil(() => session.CanIWait() && CPanel.uiAnimation == 0 && GameCamera.main!.Transform.Position.Y < 1, 900));
         fx.World.RunFrames(30);

@@ -22,12 +22,13 @@ public sealed class LoadingBarTests : IDisposable
         FieldAssistant.main!.StartLevel();
 
         var seen = new List<float>();
-        for (int i = 0; i < 900 && Page != "Field"; i++)
+        // the first level opens on its tutorial's page
+        for (int i = 0; i < 900 && Page is not ("Field" or "CutScene"); i++)
         {
             fx.World.Step();
             if (Page == "Loading" && Bar.ActiveInHierarchy) seen.Add(Filled);
         }
-        Assert.Equal("Field", Page);
+        Assert.Equal("CutScene", Page);
         Assert.True(seen.Count > 100, $"the bar was seen in {seen.Count} frames only");
         Assert.True(seen[0] < 0.02f, $"the bar began at {seen[0]}");
         Assert.True(seen[^1] > 0.97f, $"the bar ended at {seen[^1]}");

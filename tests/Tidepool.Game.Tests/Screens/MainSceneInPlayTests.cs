@@ -32,6 +32,9 @@ public sealed class MainSceneInPlayTests : IDisposable
         SceneRenderer.Attach(fx.World, new NullRenderer());
         fx.World.RunFrames(3);
         Level.LoadLevel(1);
+        // level 1 opens with its tutorial; these look at plain play (a boss beside a waiting
+        // tutorial has its own test)
+        LevelProfile.main!.scenario = null;
         Assert.True(fx.World.RunUntil(() => CPanel.uiAnimation == 0, 300));
         FieldAssistant.main!.StartLevel();
         var session = SessionAssistant.main!;

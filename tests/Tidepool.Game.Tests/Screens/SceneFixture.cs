@@ -49,7 +49,9 @@ internal sealed class SceneFixture : IDisposable
         LevelProfile.main = pick();
         FieldAssistant.main!.StartLevel();
         var session = SessionAssistant.main!;
-        Assert.True(World.RunUntil(() => session.isPlaying && Page == "Field" && CPanel.uiAnimation == 0, 900), "the level never started");
+        Assert.True(World.RunUntil(() => session.isPlaying && Page is "Field" or "CutScene" && CPanel.uiAnimation == 0, 900), "the level never started");
+        // these tests are about the level itself: its tutorial is skipped, as a player may
+        SceneTaps.SkipTutorial(World, Input);
         return session;
     }
 

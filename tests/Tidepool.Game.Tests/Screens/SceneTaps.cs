@@ -13,4 +13,23 @@ internal static class SceneTaps
         input.Tap(rect.ScreenRect.Center);
         world.RunFrames(4);
     }
+
+    /// <summary>The path of the tutorial's skip button in the main scene.</summary>
+    public const string SkipButton = "UICanvas/CutScene/Stage/SkipButton";
+
+    /// <summary>
+    /// On a level with a tutorial: taps its skip button once the stage shows, and waits until the
+    /// tutorial has ended on the play page. Nothing on a level without one.
+    /// </summary>
+    public static void SkipTutorial(World world, ScriptedInput input)
+    {
+        if (LevelProfile.main?.scenario is not { Count: > 0 }) return;
+        // the stage slides in first: a tap on a moving button would miss it
+        Assert.True(world.RunUntil(() => world.Find(SkipButton)?.ActiveInHierarchy == true
+            && world.Find("UICanvas/CutScene/Stage")?.GetComponent<Engine.Animation>()?.IsPlaying() == false, 900),
+            "the tutorial's skip button never showed");
+        Tap(world, input, SkipButton);
+        Assert.True(world.RunUntil(() => !CutScene.isPlaying && UIAssistant.main?.GetCurrentPage() == "Field" && CPanel.uiAnimation == 0, 900),
+            "the skipped tutorial never ended on the play page");
+    }
 }

@@ -38,7 +38,7 @@ public sealed class StorageFaultSceneTests : IDisposable
         Tap(input, "UICanvas/LevelListPanel/PlayButton");
         Assert.Equal("LevelSelectedPopup", UIAssistant.main!.GetCurrentPage());
         Tap(input, "UICanvas/LevelSelectedPopupPanel/Box/PlayButton");
-        Assert.True(fx.World.RunUntil(() => UIAssistant.main.GetCurrentPage() == "Field", 600), "the level never left \"Loading\"");
+        Assert.True(fx.World.RunUntil(() => UIAssistant.main.GetCurrentPage() is "Field" or "CutScene", 600), "the level never left \"Loading\"");
         Assert.True(SessionAssistant.main!.isPlaying);
     }
 

@@ -49,8 +49,8 @@ public sealed class ServiceSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ThreeMatch", new[] { "Clear Data", "Unlock all levels", "Add some seeds", "Complete the level", "Fail the level", "Add a bomb", "Add 1000 seeds" })]
-    [InlineData("InDoorScene", new[] { "Clear Data", "Unlock all levels", "Add some seeds" })]
+    [InlineData("ThreeMatch", new[] { "Clear Data", "Unlock all levels", "Add some seeds", "Complete the level", "Fail the level", "Add a bomb", "Add 1000 seeds", "Show Video Ads" })]
+    [InlineData("InDoorScene", new[] { "Clear Data", "Unlock all levels", "Add some seeds", "Show Video Ads" })]
     public void With_the_developer_tools_the_console_gets_the_actions_and_readouts_of_the_scene(string scene, string[] actions)
     {
         DebugPanel.developerTools = true;

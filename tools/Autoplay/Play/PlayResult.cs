@@ -20,6 +20,15 @@ public sealed class PlayResult
     /// <summary>On a duel: the cells under the player's jam and under the opponent's when the duel was decided.</summary>
     public int? JamA, JamB;
 
+    /// <summary>The level's tutorial played during the run.</summary>
+    public bool Tutorial;
+
+    /// <summary>A boss monster came onto the level.</summary>
+    public bool Boss;
+
+    /// <summary>The most board monsters on the board at once.</summary>
+    public int BoardMonsters;
+
     /// <summary>Swipes the player made.</summary>
     public int Moves;
 
@@ -72,8 +81,11 @@ public sealed class PlayResult
         $"level={Level} seed={Seed} player={Player} goal={Goal} outcome={Outcome.ToString().ToLowerInvariant()} moves={Moves} score={Score} " +
         $"swaps={Swaps} sim_s={SimSeconds.ToString("0.0", CultureInfo.InvariantCulture)} exceptions={Exceptions} invariant_failures={Failures} " +
         $"made={PowerupTally.Field(Powerups.Made)} set_off={PowerupTally.Field(Powerups.SetOff)} mixes={PowerupTally.Field(Powerups.Mixes)}" +
+        $" tutorial={YesNo(Tutorial)} boss={YesNo(Boss)} board_monsters={BoardMonsters}" +
         (JamA is { } a && JamB is { } b ? $" jam_a={a} jam_b={b}" : "") +
         (CountsBoosters ? " boosters_used=" + Boosters.Field() : "");
+
+    private static string YesNo(bool value) => value ? "yes" : "no";
 
     /// <summary>The result a summary line states; none for a line that is not one.</summary>
     public static PlayResult? Parse(string line)
@@ -95,6 +107,10 @@ public sealed class PlayResult
             return null;
         r.Player = player;
         if (fields.TryGetValue("goal", out var goal)) r.Goal = goal;
+        // the tutorial, boss and board-monster fields are optional; when given they must read
+        if (fields.TryGetValue("tutorial", out var taught) && !YesNoField(taught, out r.Tutorial)) return null;
+        if (fields.TryGetValue("boss", out var boss) && !YesNoField(boss, out r.Boss)) return null;
+        if (fields.ContainsKey("board_monsters") && !Int(fields, "board_monsters", out r.BoardMonsters)) return null;
         // the jam of a duel is given for both sides or not at all
         bool hasA = fields.ContainsKey("jam_a"), hasB = fields.ContainsKey("jam_b");
         if (hasA || hasB)
@@ -112,6 +128,12 @@ public sealed class PlayResult
             r.CountsBoosters = true;
         }
         return r;
+    }
+
+    private static bool YesNoField(string text, out bool value)
+    {
+        value = text == "yes";
+        return text is "yes" or "no";
     }
 
     private static bool Int(Dictionary<string, string> fields, string key, out int value)

@@ -111,6 +111,7 @@ public sealed class PlayRunner
         GameRandom.InitSeed(seed);
         game.ShowLevelScreen();
         var boosters = game.Boosters ? UseBoosters(level) : null;
+        var tutorial = new TutorialPlayer();
         builder.StartLevel();
 
         int stuckFrames = (int)MathF.Ceiling(options.StuckSeconds / HeadlessGame.FrameStep);
@@ -140,6 +141,10 @@ public sealed class PlayRunner
                 counters.Begin(session);
             }
             playFrames++;
+            // the tutorial's continue button is pressed as a player would (the headless stage has no screen to tap)
+            tutorial.Step(button => button.OnClick.Invoke());
+            if (!result.Boss && Behaviour.Live(Behaviour.Live(ControlAssistant.main)?.MonsterController) is not null) result.Boss = true;
+            result.BoardMonsters = Math.Max(result.BoardMonsters, RandomMonster.all.Count);
             // play pauses only while the board is reshuffled
             if (wasPlaying && !session.isPlaying)
             {
@@ -202,7 +207,8 @@ public sealed class PlayRunner
             if (!session.iteraction) continue;
             // a duel: the opponent's turn is its own; the player waits until it hands the board back
             if (duel && !DuelTargetPanel.playerTurn) continue;
-            if (boosters is not null && boosters.TryStart())
+            // boosters are locked while a tutorial plays
+            if (boosters is not null && !CutScene.isPlaying && boosters.TryStart())
             {
                 calm = 0;
                 checkedThisCalm = false;
@@ -210,7 +216,8 @@ public sealed class PlayRunner
                 continue;
             }
 
-            var swipe = player.Choose(session);
+            // a board the tutorial locked takes the swap it shows, and nothing else
+            var swipe = TutorialPlayer.BoardLocked ? TutorialPlayer.DemonstratedSwipe() : player.Choose(session);
             calm = 0;
             checkedThisCalm = false;
             swipedAt = (session.swapEvent, session.eventCount, session.matchCount, reshuffles);
@@ -225,6 +232,7 @@ public sealed class PlayRunner
 
         if (boosters is not null)
             foreach (var stall in boosters.Stalls) result.Note("booster: " + stall);
+        result.Tutorial = tutorial.Seen;
         result.Score = session.score;
         result.Swaps = session.swapEvent;
         result.SimSeconds = playFrames * HeadlessGame.FrameStep;

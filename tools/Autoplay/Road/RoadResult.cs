@@ -13,8 +13,11 @@ public sealed class RoadAttempt
     /// <summary>Simulated seconds from the board's start to the end page.</summary>
     public float SimSeconds;
 
+    /// <summary>The level's tutorial played during the try.</summary>
+    public bool Tutorial;
+
     public string Summary(int seed) => FormattableString.Invariant(
-        $"  seed={seed} level={Level} outcome={(Won ? "win" : "lose")} score={Score} moves={Moves} sim_s={SimSeconds:0.0}");
+        $"  seed={seed} level={Level} outcome={(Won ? "win" : "lose")} score={Score} moves={Moves} sim_s={SimSeconds:0.0} tutorial={(Tutorial ? "yes" : "no")}");
 }
 
 /// <summary>What one road (one seed, one data folder) came to.</summary>

@@ -18,6 +18,9 @@ public sealed class RoadRunner
 {
     public const string SceneName = "ThreeMatch";
 
+    /// <summary>The page of a level whose tutorial shows the play page's bars later.</summary>
+    public const string CutScenePage = "CutScene";
+
     /// <summary>Tries at one level before the road gives up on it.</summary>
     public const int MaxAttempts = 30;
 
@@ -48,6 +51,8 @@ public sealed class RoadRunner
         ["UnlockVege"] = "UICanvas/UnlockVegePanel/Box/CloseButton",
         ["UnlockGrass"] = "UICanvas/UnlockGrassPanel/Box/CloseButton",
         ["UnlockAdor"] = "UICanvas/UnlockAdorPanel/Box/CloseButton",
+        // the rating offer on the map: asked again another time
+        ["RateIt"] = "UICanvas/RateItPanel/Box/LaterButton",
     };
 
     // Pages that give way on their own, with the pages expected after them.
@@ -190,6 +195,7 @@ public sealed class RoadRunner
         private readonly RoadResult result;
         private readonly int seed;
         private readonly IPlayer player = new GreedyPlayer();
+        private readonly TutorialPlayer tutorial = new();
         private readonly ScriptedInput input = new();
         // a new world starts the simulated time at 0
         private readonly World world = new() { FixedStep = HeadlessGame.FrameStep };
@@ -263,13 +269,14 @@ public sealed class RoadRunner
         // One frame of the road; true once the wins are reached.
         private bool Step()
         {
+            if (WatchingAd()) return false;
             var now = UIAssistant.main?.GetCurrentPage() ?? "";
             if (now != page) Enter(now);
             if (expect is { } e && frame > e.Deadline)
                 return Stop($"page {page}: {e.What}, but no other page showed within {PageSeconds:0} s", stuck: true);
 
             calm = CPanel.uiAnimation == 0 && input.IsDone ? calm + 1 : 0;
-            if (page == "Field" || (page == BoosterButton.BoosterPage && boosters is not null))
+            if (page is "Field" or CutScenePage || (page == BoosterButton.BoosterPage && boosters is not null))
             {
                 PlayBoard();
                 return false;
@@ -284,6 +291,18 @@ public sealed class RoadRunner
             return Answer();
         }
 
+        // An ad over the pages: watched to the end and closed, as a patient player would; the page
+        // under it waits meanwhile, so its time-outs do not run.
+        private bool WatchingAd()
+        {
+            if (Platform.Ads.Presenter is not AdStandIn { Current: not null } ad) return false;
+            pageSince++;
+            if (expect is { } e) expect = (e.What, e.Deadline + 1);
+            if (ad.CanClose && input.IsDone && ad.closeButton is { } close && close.GameObject.ActiveInHierarchy)
+                input.Tap(close.GetComponent<RectTransform>()!.ScreenRect.Center);
+            return true;
+        }
+
         private void Enter(string now)
         {
             if (runner.TracePages) runner.Trace($"  page {now} (frame {frame})");
@@ -292,7 +311,7 @@ public sealed class RoadRunner
             expect = null;
             calm = 0;
             swipes = 0;
-            if (now == "Field" && playPressed && attempt is null) BeginAttempt();
+            if (now is "Field" or CutScenePage && playPressed && attempt is null) BeginAttempt();
             if (now is "YouWin" or "YouWinBestScore") EndAttempt(won: true);
             if (now == "YouLose") EndAttempt(won: false);
             if (now == "NotEnoughLifes") lifeNeeded = true;
@@ -440,6 +459,7 @@ public sealed class RoadRunner
         private void BeginAttempt()
         {
             playPressed = false;
+            tutorial.BeginLevel();
             attempt = new RoadAttempt { Level = LevelProfile.main?.level ?? 0 };
             attemptStart = frame;
             boardCalm = 0;
@@ -453,6 +473,7 @@ public sealed class RoadRunner
         {
             if (attempt is null) return;
             attempt.Won = won;
+            attempt.Tutorial = tutorial.Seen;
             attempt.Score = SessionAssistant.main?.score ?? 0;
             attempt.SimSeconds = (frame - attemptStart) * HeadlessGame.FrameStep;
             result.Attempts.Add(attempt);
@@ -484,7 +505,13 @@ public sealed class RoadRunner
                 boardCalm = 0;
                 return;
             }
-            if (page != "Field") return;
+            // the tutorial's continue button is tapped once its bubble has been read
+            if (input.IsDone && tutorial.Step(button => TapRect(button.GetComponent<RectTransform>())))
+            {
+                boardCalm = 0;
+                return;
+            }
+            if (page is not ("Field" or CutScenePage)) return;
             // on a duel the opponent's turn is its own: the player waits until the board is handed back
             bool myTurn = LevelProfile.main?.target != FieldTarget.Duel || DuelTargetPanel.playerTurn;
             bool settled = session.isPlaying && session.iteraction && myTurn && session.CanIWait() && !session.swaping
@@ -499,14 +526,16 @@ public sealed class RoadRunner
                 CheckBoard();
                 checkedThisCalm = true;
             }
-            if (boosters is not null && boosters.TryStart())
+            // boosters are locked while a tutorial plays
+            if (boosters is not null && !CutScene.isPlaying && boosters.TryStart())
             {
                 boardCalm = 0;
                 checkedThisCalm = false;
                 swipedAt = null;
                 return;
             }
-            var swipe = player.Choose(session);
+            // a board the tutorial locked takes the swap it shows, and nothing else
+            var swipe = TutorialPlayer.BoardLocked ? TutorialPlayer.DemonstratedSwipe() : player.Choose(session);
             boardCalm = 0;
             checkedThisCalm = false;
             swipedAt = (session.swapEvent, session.matchCount);
@@ -527,9 +556,10 @@ public sealed class RoadRunner
             if (BarButton(kind)?.GetComponent<RectTransform>() is { } rect) input.Tap(rect.ScreenRect.Center);
         }
 
-        private bool TapPath(string path)
+        private bool TapPath(string path) => TapRect(world.Find(path)?.GetComponent<RectTransform>());
+
+        private bool TapRect(RectTransform? rect)
         {
-            var rect = world.Find(path)?.GetComponent<RectTransform>();
             if (rect is null || !rect.GameObject.ActiveInHierarchy) return false;
             input.Tap(rect.ScreenRect.Center);
             return true;

@@ -15,10 +15,10 @@ public static partial class Wire
     public const int MaxBodyBytes = 256 * 1024;
     public const int MaxTextLength = 64 * 1024;
 
-    [GeneratedRegex("^[0-9]{1,32}$")]
+    [GeneratedRegex(@"^[0-9]{1,32}\z")]
     private static partial Regex SocialIdPattern();
 
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,32}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_.-]{1,32}\z")]
     private static partial Regex LoginPattern();
 
     /// <summary>A social id as the network gives them: 1 to 32 decimal digits.</summary>

@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Text.Json;
+using Tidepool.Engine;
+
+namespace Tidepool.Platform;
+
+/// <summary>
+/// The notification plugin's stand-in on a computer: what is scheduled is kept in
+/// "notifications.json" in the data folder (written whole and atomically on every change) and
+/// said in the log; a cancel removes its entry. A file that cannot be read is moved aside under a
+/// new name and logged, and a new one is started.
+/// </summary>
+public sealed class RecordedNotifications : ILocalNotifications
+{
+    public const string FileName = "notifications.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        // a file for people to read: the hearts and the time's '+' stay as they are
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Func<DateTimeOffset> clock;
+    private bool diskFaultSaid;
+
+    public RecordedNotifications(Func<DateTimeOffset>? clock = null) => this.clock = clock ?? (() => DateTimeOffset.Now);
+
+    /// <summary>One scheduled notification as the file keeps it.</summary>
+    public sealed record Entry
+    {
+        public int Id { get; init; }
+        public string Title { get; init; } = "";
+        public string Text { get; init; } = "";
+        public string Ticker { get; init; } = "";
+        public long DelayMs { get; init; }
+
+        /// <summary>When it is due, local time with its offset (round-trip format).</summary>
+        public string Due { get; init; } = "";
+
+        public int Sound { get; init; }
+        public int Vibrate { get; init; }
+        public int Lights { get; init; }
+        public string LargeIcon { get; init; } = "";
+        public string SmallIcon { get; init; } = "";
+        public int Color { get; init; }
+        public int Mode { get; init; }
+        public string EntryScreen { get; init; } = "";
+    }
+
+    private sealed record Record
+    {
+        public List<Entry> Scheduled { get; init; } = new();
+    }
+
+    /// <summary>What the file holds now, in scheduling order.</summary>
+    public IReadOnlyList<Entry> Scheduled() => Read().Scheduled;
+
+    public void SetNotification(int id, long delayMs, string title, string message, string ticker,
+        int sound, int vibrate, int lights, string largeIcon, string smallIcon, int color, int mode, string entryScreen)
+    {
+        var due = clock().AddMilliseconds(Math.Max(0, delayMs));
+        var record = Read();
+        record.Scheduled.RemoveAll(e => e.Id == id);
+        record.Scheduled.Add(new Entry
+        {
+            Id = id, Title = title ?? "", Text = message ?? "", Ticker = ticker ?? "", DelayMs = delayMs,
+            Due = due.ToString("o", CultureInfo.InvariantCulture),
+            Sound = sound, Vibrate = vibrate, Lights = lights, LargeIcon = largeIcon ?? "", SmallIcon = smallIcon ?? "",
+            Color = color & 0xFFFFFF, Mode = mode, EntryScreen = entryScreen ?? "",
+        });
+        if (Write(record))
+            Log.Info($"notifications: scheduled '{title}' (id {id}) in {Seconds(delayMs)} s, at {due.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+    }
+
+    public void CancelNotification(int id)
+    {
+        var record = Read();
+        if (record.Scheduled.RemoveAll(e => e.Id == id) == 0)
+        {
+            Log.Info($"notifications: cancel id {id}: nothing is scheduled under it");
+            return;
+        }
+        if (Write(record)) Log.Info($"notifications: cancelled id {id}");
+    }
+
+    private static string Seconds(long ms) => (ms / 1000.0).ToString("0.###", CultureInfo.InvariantCulture);
+
+    private Record Read()
+    {
+        DataFiles files;
+        try
+        {
+            files = DataFiles.Persistent;
+            if (!files.Exists(FileName)) return new Record();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            SayOnce($"notifications: the data folder cannot be used ({ex.Message}); nothing is recorded");
+            return new Record();
+        }
+        try
+        {
+            var record = JsonSerializer.Deserialize<Record>(files.ReadAllText(FileName), Json);
+            if (record?.Scheduled is { } list && list.TrueForAll(e => e is not null)) return record;
+            SetAside(files, "it holds no list of scheduled notifications");
+        }
+        catch (JsonException ex)
+        {
+            SetAside(files, ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"notifications: {FileName} could not be read ({ex.Message}); starting a new one");
+        }
+        return new Record();
+    }
+
+    private static void SetAside(DataFiles files, string why)
+    {
+        var aside = "notifications.corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + ".json";
+        try
+        {
+            File.Move(files.PathOf(FileName), files.PathOf(aside));
+            Log.Error($"notifications: {FileName} is damaged ({why}); kept it as {aside} and started a new one");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"notifications: {FileName} is damaged ({why}) and could not be moved aside ({ex.Message}); it will be replaced");
+        }
+    }
+
+    private bool Write(Record record)
+    {
+        try
+        {
+            DataFiles.Persistent.WriteAllText(FileName, JsonSerializer.Serialize(record, Json));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            SayOnce($"notifications: {FileName} could not be written ({ex.Message}); nothing is recorded");
+            return false;
+        }
+    }
+
+    // A disk that refuses the record refuses it at every call: one line is enough.
+    private void SayOnce(string line)
+    {
+        if (diskFaultSaid) return;
+        diskFaultSaid = true;
+        Log.Warning(line);
+    }
+}
