@@ -58,8 +58,8 @@ public static class LevelWarmup
                 foreach (var type in types)
                     if (typeof(IChipLogic).IsAssignableFrom(type)) GameObject.PrepareMessage(type, rule.function);
 
-        // the board's own parts run first in play too
-        foreach (var part in new[] { typeof(SessionAssistant), typeof(FieldAssistant), typeof(SlotGravityManager), typeof(Chip), typeof(Slot) })
+        // the board's own parts run first in play too, and so does a tutorial's stage, which stands in the scene
+        foreach (var part in new[] { typeof(SessionAssistant), typeof(FieldAssistant), typeof(SlotGravityManager), typeof(Chip), typeof(Slot), typeof(CutScene), typeof(Character) })
             if (!types.Contains(part)) types.Add(part);
         done = 0;
         foreach (var type in types)
