@@ -109,38 +109,8 @@ internal sealed unsafe class TextFont : IDisposable
     /// </summary>
     public void Draw(string text, Vector2 topLeft, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> glyphColors)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        float scale = fontSize / font.BaseSize;
-        float spacing = Spacing(fontSize);
-        var origin = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        var pen = origin;
-        int consumed = 1;
-        bool lineStart = true;
-        for (int i = 0; i < text.Length; i += Math.Max(1, consumed))
-        {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out consumed);
-            int cp = rune.Value;
-            if (cp == '\n')
-            {
-                pen = new Vector2(origin.X, pen.Y + fontSize * LineSpacing);
-                lineStart = true;
-                continue;
-            }
-            if (cp == '\r') continue;
-            if (!lineStart) pen.X += spacing;
-            lineStart = false;
-            if (cp == '\t')
-            {
-                pen.X += Advance(' ', scale) * 4;
-                continue;
-            }
-            if (cp != ' ')
-            {
-                var tint = i < glyphColors.Length ? TrianglePainter.ToRaylib(glyphColors[i]) : color;
-                Raylib.DrawTextCodepoint(font, cp, pen, fontSize, tint);
-            }
-            pen.X += Advance(cp, scale);
-        }
+        var painter = new TintedGlyphs(font, fontSize, color, glyphColors);
+        Walk(text, topLeft, fontSize, ref painter);
     }
 
     /// <summary>
@@ -150,6 +120,20 @@ internal sealed unsafe class TextFont : IDisposable
     /// </summary>
     public void DrawCornered(string text, Vector2 topLeft, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> corners)
     {
+        var painter = new CorneredGlyphs(font, color, corners);
+        Walk(text, topLeft, fontSize, ref painter);
+    }
+
+    // What draws one glyph: the character's index in the text, its code point and the pen's place.
+    private interface IGlyphPainter
+    {
+        void Paint(int index, int codepoint, Vector2 pen, float scale);
+    }
+
+    // The pen's walk along the text, line by line, as the size measures it; each visible glyph goes to the painter.
+    private void Walk<TPainter>(string text, Vector2 topLeft, float fontSize, ref TPainter painter)
+        where TPainter : IGlyphPainter, allows ref struct
+    {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
         float scale = fontSize / font.BaseSize;
         float spacing = Spacing(fontSize);
@@ -157,8 +141,6 @@ internal sealed unsafe class TextFont : IDisposable
         var pen = origin;
         int consumed = 1;
         bool lineStart = true;
-        var texture = font.Texture;
-        float pad = font.GlyphPadding;
         for (int i = 0; i < text.Length; i += Math.Max(1, consumed))
         {
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out consumed);
@@ -177,22 +159,41 @@ internal sealed unsafe class TextFont : IDisposable
                 pen.X += Advance(' ', scale) * 4;
                 continue;
             }
-            if (cp != ' ')
-            {
-                int index = Raylib.GetGlyphIndex(font, cp);
-                var glyph = font.Glyphs[index];
-                var rec = font.Recs[index];
-                // the glyph's cell of the atlas, its padding with it, and where it lands
-                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2 * pad, sh = rec.Height + 2 * pad;
-                float dx = pen.X + (glyph.OffsetX - pad) * scale, dy = pen.Y + (glyph.OffsetY - pad) * scale;
-                float dw = sw * scale, dh = sh * scale;
-                var bl = Corner(corners, i, 0, color);
-                var tl = Corner(corners, i, 1, color);
-                var tr = Corner(corners, i, 2, color);
-                var br = Corner(corners, i, 3, color);
-                Quad(texture, sx, sy, sw, sh, dx, dy, dw, dh, tl, bl, br, tr);
-            }
+            if (cp != ' ') painter.Paint(i, cp, pen, scale);
             pen.X += Advance(cp, scale);
+        }
+    }
+
+    private readonly ref struct TintedGlyphs(Font font, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> glyphColors) : IGlyphPainter
+    {
+        private readonly ReadOnlySpan<Tidepool.Engine.Color> glyphColors = glyphColors;
+
+        public void Paint(int index, int codepoint, Vector2 pen, float scale)
+        {
+            var tint = index < glyphColors.Length ? TrianglePainter.ToRaylib(glyphColors[index]) : color;
+            Raylib.DrawTextCodepoint(font, codepoint, pen, fontSize, tint);
+        }
+    }
+
+    private readonly ref struct CorneredGlyphs(Font font, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> corners) : IGlyphPainter
+    {
+        private readonly ReadOnlySpan<Tidepool.Engine.Color> corners = corners;
+
+        public void Paint(int index, int codepoint, Vector2 pen, float scale)
+        {
+            float pad = font.GlyphPadding;
+            int glyphIndex = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[glyphIndex];
+            var rec = font.Recs[glyphIndex];
+            // the glyph's cell of the atlas, its padding with it, and where it lands
+            float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2 * pad, sh = rec.Height + 2 * pad;
+            float dx = pen.X + (glyph.OffsetX - pad) * scale, dy = pen.Y + (glyph.OffsetY - pad) * scale;
+            float dw = sw * scale, dh = sh * scale;
+            var bl = Corner(corners, index, 0, color);
+            var tl = Corner(corners, index, 1, color);
+            var tr = Corner(corners, index, 2, color);
+            var br = Corner(corners, index, 3, color);
+            Quad(font.Texture, sx, sy, sw, sh, dx, dy, dw, dh, tl, bl, br, tr);
         }
     }
 
