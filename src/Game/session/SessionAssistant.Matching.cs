@@ -137,6 +137,9 @@ public sealed partial class SessionAssistant
 
     private static void FindSolutions(ColourGrid g, bool squares, List<Solution> into)
     {
+        // a settled board, the usual one, has no line or square at all: told by a look at each
+        // cell's next two to the right and above (and its square), without a run walked or a worth asked
+        if (!AnyMatch(g, squares)) return;
         for (int k = 0; k < g.Count; k++)
         {
             int p = g.order[k];
@@ -146,6 +149,25 @@ public sealed partial class SessionAssistant
             if (line is not null) into.Add(line);
             if (squares && SquareOn(g, p, c) is { } square) into.Add(square);
         }
+    }
+
+    // Whether any line of three or 2 by 2 square stands on the grid: every line has a cell at its
+    // left or bottom end, every square one at its bottom left. The border reads as no colour.
+    private static bool AnyMatch(ColourGrid g, bool squares)
+    {
+        var colour = g.colour;
+        const int up = ColourGrid.Stride;
+        for (int k = 0; k < g.Count; k++)
+        {
+            int p = g.order[k];
+            sbyte c = colour[p];
+            if (c == ColourGrid.None) continue;
+            bool right = colour[p + 1] == c, above = colour[p + up] == c;
+            if (right && colour[p + 2] == c) return true;
+            if (above && colour[p + 2 * up] == c) return true;
+            if (squares && right && above && colour[p + up + 1] == c) return true;
+        }
+        return false;
     }
 
     // The line through the position for its own colour, found and valued as Line does on the live board.
