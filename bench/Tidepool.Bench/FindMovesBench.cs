@@ -11,6 +11,9 @@ namespace Tidepool.Bench;
 /// a pattern in which almost every swap lines up three, with 20 power-ups among them: colour bombs
 /// and pieces of every colour whose worth reaches across the board, line and cross bombs whose
 /// blasts take further bombs with them, several standing next to each other so that they mix.
+/// The yardstick is a plain byte-grid search on the same board's colours (<see cref="ByteGridMoves"/>);
+/// the search is timed both ways its callers use it: into a new list, and into a list kept from
+/// one search to the next, as the hints and the reshuffle check do.
 /// </summary>
 [MemoryDiagnoser]
 public class FindMovesBench
@@ -36,6 +39,8 @@ public class FindMovesBench
 
     private BoardInPlay board = null!;
     private SessionAssistant session = null!;
+    private ByteGridMoves byteGrid = null!;
+    private readonly List<SessionAssistant.Move> kept = new();
 
     /// <summary>Moves on the board, for the record.</summary>
     public int Moves { get; private set; }
@@ -64,7 +69,11 @@ public class FindMovesBench
         var moves = session.FindMoves();
         Moves = moves.Count;
         int mixes = moves.Count(m => m.solution is null);
-        Console.WriteLine($"// board: {Size}x{Size}, {PowerupCount} power-ups, {Moves} moves ({mixes} of them mixes only)");
+        byteGrid = new ByteGridMoves(BoardInPlay.ColoursNow(), session.squareCombination);
+        var (plainMoves, _) = byteGrid.Search();
+        // with plain pieces alone both searches list the same swaps
+        if (PowerupCount == 0 && plainMoves != Moves) throw new InvalidOperationException($"the byte grid finds {plainMoves} moves, the game {Moves}");
+        Console.WriteLine($"// board: {Size}x{Size}, {PowerupCount} power-ups, {Moves} moves ({mixes} of them mixes only), {plainMoves} on the byte grid");
     }
 
     [GlobalCleanup]
@@ -86,6 +95,16 @@ public class FindMovesBench
         return colours;
     }
 
+    [Benchmark(Baseline = true)]
+    public int ByteGrid() => byteGrid.Search().moves;
+
     [Benchmark]
     public int FindMoves() => session.FindMoves().Count;
+
+    [Benchmark]
+    public int FindMovesIntoKeptList()
+    {
+        session.FindMoves(kept);
+        return kept.Count;
+    }
 }

@@ -20,6 +20,9 @@ public sealed record AppOptions
     /// <summary>Level to start at once after the scene opens (--level), skipping the map.</summary>
     public int? Level { get; init; }
 
+    /// <summary>CSV file that receives one line of frame timings per frame (--perf-log).</summary>
+    public string? PerfLog { get; init; }
+
     /// <summary>The online services' address (--services), in place of the data folder's services.json "server".</summary>
     public string? Services { get; init; }
     /// <summary>Turn the developer tools on (--debug): the console and its actions.</summary>
@@ -42,6 +45,8 @@ public sealed record AppOptions
           --level N          start level N as soon as the main scene is up (opens the main scene,
                              ThreeMatch; no other --scene goes with it)
           --screenshot FILE  save the last frame drawn to FILE (.png) before closing
+          --perf-log FILE    write one CSV line per frame to FILE: logic and render time,
+                             bytes allocated and collections (see the README)
           --services URL     sign in and keep the profile on the service host at URL (http only to this
                              machine; default: "server" of services.json in the data folder, else offline)
           --debug            show the developer console (readouts, log lines and actions)
@@ -81,7 +86,7 @@ public sealed record AppOptions
                 options = options with { Debug = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level" or "--services"))
+            if (name is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--level" or "--services" or "--perf-log"))
             {
                 return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -110,6 +115,9 @@ public sealed record AppOptions
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                         return Fail(out error, $"--level needs a level number of at least 1, not '{value}'");
                     options = options with { Level = level };
+                    break;
+                case "--perf-log":
+                    options = options with { PerfLog = value };
                     break;
                 case "--services":
                     if (!Platform.ServiceSettings.CheckServer(value, out _, out var problem))

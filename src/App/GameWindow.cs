@@ -23,6 +23,7 @@ public sealed class GameWindow : IDisposable
 
     private static readonly Raylib_cs.Color Blank = new(0, 0, 0, 255);
     private bool closed;
+    private PerfLog? probe;
     private int appliedFrameRate = TargetFps;
 
     private GameWindow()
@@ -30,7 +31,11 @@ public sealed class GameWindow : IDisposable
         Renderer = new RaylibRenderer();
         Input = new RaylibInput();
         Audio = RaylibAudio.Open();
+        screenSleep = new ScreenSleep();
     }
+
+    // keeps the display awake while the game asks (the board's input does)
+    private readonly ScreenSleep screenSleep;
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
@@ -57,8 +62,10 @@ public sealed class GameWindow : IDisposable
     /// Runs frames until the window is closed, or until <paramref name="maxFrames"/> have run. The last
     /// frame drawn is saved to <paramref name="screenshotPath"/> when given. Returns the exit code.
     /// </summary>
-    public int Run(World world, int? maxFrames, string? screenshotPath)
+    public int Run(World world, int? maxFrames, string? screenshotPath, PerfLog? perfLog = null)
     {
+        probe = perfLog;
+        probe?.Attach(world);
         int frame = 0;
         while (true)
         {
@@ -87,6 +94,7 @@ public sealed class GameWindow : IDisposable
         Engine.Application.SetPaused(Raylib.IsWindowMinimized());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Blank);
+        probe?.BeginFrame();
         try
         {
             world.Step(Raylib.GetFrameTime());
@@ -95,6 +103,8 @@ public sealed class GameWindow : IDisposable
         {
             Log.Exception(ex, $"frame {frame}");
         }
+        probe?.EndFrame();
+        screenSleep.Update();
         Renderer.EndAllClips();
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -137,6 +147,7 @@ public sealed class GameWindow : IDisposable
     {
         if (closed) return;
         closed = true;
+        screenSleep.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();

@@ -40,9 +40,21 @@ namespace Tidepool.App
                 Console.Error.WriteLine($"Tidepool: cannot open the game window: {windowError}");
                 return 1;
             }
-            var world = new World();
-            if (GameBootstrap.Configure(world, window, options) is { } refused) return BadValue(refused);
-            return window.Run(world, options.Frames, options.Screenshot);
+            PerfLog? perfLog = null;
+            if (options.PerfLog is { } perfPath)
+            {
+                perfLog = PerfLog.Open(perfPath, out var perfError);
+                if (perfLog is null) Log.Error($"perf-log: '{perfPath}' cannot be written ({perfError}); the game runs without it");
+            }
+            using (perfLog)
+            {
+                var world = new World();
+                if (GameBootstrap.Configure(world, window, options) is { } refused) return BadValue(refused);
+                int code = window.Run(world, options.Frames, options.Screenshot, perfLog);
+                // what the last pages saved is written before the process goes
+                Settings.Flush();
+                return code;
+            }
         }
 
         private static int BadValue(string message)

@@ -6,6 +6,7 @@ using Tidepool.Engine;
 namespace Tidepool.App.Tests;
 
 /// <summary>The demo scene from content/ loads headless and its widget, tween and routine all run.</summary>
+[Collection(WorldCollection.Name)]
 public sealed class DemoSceneTests : IDisposable
 {
     public void Dispose()

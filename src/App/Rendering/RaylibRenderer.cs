@@ -108,7 +108,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors)
         => font.Draw(text, topLeft, fontSize, TrianglePainter.ToRaylib(color), glyphColors);
 
+    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors, ReadOnlySpan<Color> cornerColors)
+    {
+        if (cornerColors.IsEmpty) DrawText(text, topLeft, fontSize, color, glyphColors);
+        else font.DrawCornered(text, topLeft, fontSize, TrianglePainter.ToRaylib(color), cornerColors);
+    }
+
     public Vector2 MeasureText(string text, float fontSize) => font.Measure(text, fontSize);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => font.Measure(text, fontSize);
 
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color)
     {

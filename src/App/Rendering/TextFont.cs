@@ -74,9 +74,11 @@ internal sealed unsafe class TextFont : IDisposable
         return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX) * scale;
     }
 
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(string text, float fontSize) => Measure(text.AsSpan(), fontSize);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, text.Length == 0 ? 0 : fontSize);
+        if (text.IsEmpty || fontSize <= 0) return new Vector2(0, text.Length == 0 ? 0 : fontSize);
         float scale = fontSize / font.BaseSize;
         float spacing = Spacing(fontSize);
         float width = 0, lineWidth = 0;
@@ -107,6 +109,31 @@ internal sealed unsafe class TextFont : IDisposable
     /// </summary>
     public void Draw(string text, Vector2 topLeft, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> glyphColors)
     {
+        var painter = new TintedGlyphs(font, fontSize, color, glyphColors);
+        Walk(text, topLeft, fontSize, ref painter);
+    }
+
+    /// <summary>
+    /// Draws the text as <see cref="Draw"/> does, each glyph a quad of the atlas with a colour at
+    /// each corner (four per character: bottom-left, top-left, top-right, bottom-right), so a
+    /// colour can run across a glyph. Characters past the end of the colours take <paramref name="color"/>.
+    /// </summary>
+    public void DrawCornered(string text, Vector2 topLeft, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> corners)
+    {
+        var painter = new CorneredGlyphs(font, color, corners);
+        Walk(text, topLeft, fontSize, ref painter);
+    }
+
+    // What draws one glyph: the character's index in the text, its code point and the pen's place.
+    private interface IGlyphPainter
+    {
+        void Paint(int index, int codepoint, Vector2 pen, float scale);
+    }
+
+    // The pen's walk along the text, line by line, as the size measures it; each visible glyph goes to the painter.
+    private void Walk<TPainter>(string text, Vector2 topLeft, float fontSize, ref TPainter painter)
+        where TPainter : IGlyphPainter, allows ref struct
+    {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
         float scale = fontSize / font.BaseSize;
         float spacing = Spacing(fontSize);
@@ -132,13 +159,71 @@ internal sealed unsafe class TextFont : IDisposable
                 pen.X += Advance(' ', scale) * 4;
                 continue;
             }
-            if (cp != ' ')
-            {
-                var tint = i < glyphColors.Length ? TrianglePainter.ToRaylib(glyphColors[i]) : color;
-                Raylib.DrawTextCodepoint(font, cp, pen, fontSize, tint);
-            }
+            if (cp != ' ') painter.Paint(i, cp, pen, scale);
             pen.X += Advance(cp, scale);
         }
+    }
+
+    private readonly ref struct TintedGlyphs(Font font, float fontSize, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> glyphColors) : IGlyphPainter
+    {
+        private readonly ReadOnlySpan<Tidepool.Engine.Color> glyphColors = glyphColors;
+
+        public void Paint(int index, int codepoint, Vector2 pen, float scale)
+        {
+            var tint = index < glyphColors.Length ? TrianglePainter.ToRaylib(glyphColors[index]) : color;
+            Raylib.DrawTextCodepoint(font, codepoint, pen, fontSize, tint);
+        }
+    }
+
+    private readonly ref struct CorneredGlyphs(Font font, RlColor color, ReadOnlySpan<Tidepool.Engine.Color> corners) : IGlyphPainter
+    {
+        private readonly ReadOnlySpan<Tidepool.Engine.Color> corners = corners;
+
+        public void Paint(int index, int codepoint, Vector2 pen, float scale)
+        {
+            float pad = font.GlyphPadding;
+            int glyphIndex = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[glyphIndex];
+            var rec = font.Recs[glyphIndex];
+            // the glyph's cell of the atlas, its padding with it, and where it lands
+            float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2 * pad, sh = rec.Height + 2 * pad;
+            float dx = pen.X + (glyph.OffsetX - pad) * scale, dy = pen.Y + (glyph.OffsetY - pad) * scale;
+            float dw = sw * scale, dh = sh * scale;
+            var bl = Corner(corners, index, 0, color);
+            var tl = Corner(corners, index, 1, color);
+            var tr = Corner(corners, index, 2, color);
+            var br = Corner(corners, index, 3, color);
+            Quad(font.Texture, sx, sy, sw, sh, dx, dy, dw, dh, tl, bl, br, tr);
+        }
+    }
+
+    private static RlColor Corner(ReadOnlySpan<Tidepool.Engine.Color> corners, int character, int corner, RlColor fallback)
+    {
+        int k = character * 4 + corner;
+        return k < corners.Length ? TrianglePainter.ToRaylib(corners[k]) : fallback;
+    }
+
+    // A textured quad in screen pixels (y down), its corners given from the top left counter-clockwise.
+    private static void Quad(Texture2D texture, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh,
+        RlColor topLeft, RlColor bottomLeft, RlColor bottomRight, RlColor topRight)
+    {
+        float w = texture.Width, h = texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(topLeft, sx / w, sy / h, dx, dy);
+        Vertex(bottomLeft, sx / w, (sy + sh) / h, dx, dy + dh);
+        Vertex(bottomRight, (sx + sw) / w, (sy + sh) / h, dx + dw, dy + dh);
+        Vertex(topRight, (sx + sw) / w, sy / h, dx + dw, dy);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(RlColor c, float u, float v, float x, float y)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
     }
 
     public void Dispose()

@@ -15,8 +15,10 @@ public sealed class Animation : Behaviour
     private const float Slack = 1e-5f;
     private const float MinLoopLength = 1e-4f; // shorter loops play once: wrapping them would never end a frame
 
-    private readonly List<CurveBinding> bindings = new();
-    private readonly List<CurveBinding> sampleBindings = new();
+    // each clip keeps the bindings of its last play, so playing it again makes none anew
+    private static readonly List<CurveBinding> NoBindings = new();
+    private readonly Dictionary<AnimationClip, List<CurveBinding>> bound = new();
+    private List<CurveBinding> bindings = NoBindings;
     private readonly List<AnimationEvent> events = new();
     private readonly HashSet<AnimationClip> reported = new();
     private AnimationClip? current;
@@ -89,6 +91,12 @@ public sealed class Animation : Behaviour
         return null;
     }
 
+    /// <summary>Ties a clip's curves to their targets now, so that its first play makes nothing; a later play checks them again.</summary>
+    public void Prepare(string name)
+    {
+        if (GetClip(name) is { } clip) Bind(clip);
+    }
+
     /// <summary>Plays a clip from its start; asking for the clip already playing changes nothing.</summary>
     public bool Play(string name) => Play(name, restart: false);
 
@@ -106,7 +114,7 @@ public sealed class Animation : Behaviour
         bool blend = current is not null && CrossFadeDuration > 0f;
         current = clip;
         serial++;
-        CurveBinding.ResolveAll(clip, Transform, bindings, report: reported.Add(clip));
+        bindings = Bind(clip);
         PrepareEvents(clip);
         time = 0f;
         played = 0f;
@@ -133,7 +141,7 @@ public sealed class Animation : Behaviour
         fading = false;
         current = null;
         serial++;
-        bindings.Clear();
+        bindings = NoBindings;
         events.Clear();
         nextEvent = 0;
     }
@@ -147,17 +155,19 @@ public sealed class Animation : Behaviour
             Log.Warning($"Animation on '{GameObject.Name}': no clip named '{name}' to sample");
             return false;
         }
-        var list = bindings;
-        if (clip != current)
-        {
-            CurveBinding.ResolveAll(clip, Transform, sampleBindings, report: reported.Add(clip));
-            list = sampleBindings;
-        }
+        var list = clip == current ? bindings : Bind(clip);
         float t = Math.Clamp(float.IsNaN(atTime) ? 0f : atTime, 0f, Math.Max(0f, clip.Length));
         foreach (var b in list)
             if (b.IsAlive) b.Write(b.Curve.Evaluate(t));
-        sampleBindings.Clear();
         return true;
+    }
+
+    // The clip's curves tied to their targets as they stand now.
+    private List<CurveBinding> Bind(AnimationClip clip)
+    {
+        if (!bound.TryGetValue(clip, out var list)) bound[clip] = list = new List<CurveBinding>(clip.Curves.Count);
+        CurveBinding.ResolveAll(clip, Transform, list, report: reported.Add(clip));
+        return list;
     }
 
     protected override void Start()

@@ -28,33 +28,53 @@ internal sealed class CurveBinding
     public bool IsAlive =>
         !Target.GameObject.IsDestroyed && (custom is not Behaviour b || Behaviour.IsAlive(b));
 
-    /// <summary>Binds each curve of the clip under the root; curves that resolve to nothing are logged (when asked) and left out.</summary>
+    /// <summary>
+    /// Binds each curve of the clip under the root; curves that resolve to nothing are logged (when
+    /// asked) and left out. The list may hold the bindings of an earlier play of the clip: a
+    /// binding that still ties the same curve to the same target is kept rather than made again.
+    /// </summary>
     public static void ResolveAll(AnimationClip clip, Transform root, List<CurveBinding> into, bool report)
     {
-        into.Clear();
+        int kept = 0;
         foreach (var curve in clip.Curves)
         {
-            var binding = Resolve(curve, root, clip.Name, report);
-            if (binding is not null) into.Add(binding);
+            if (!Locate(curve, root, clip.Name, report, out var target, out var channel, out var custom)) continue;
+            if (kept < into.Count && into[kept].Binds(curve, target, channel, custom))
+            {
+                kept++;
+                continue;
+            }
+            var binding = new CurveBinding(curve, target, channel, custom);
+            if (kept < into.Count) into[kept] = binding;
+            else into.Add(binding);
+            kept++;
         }
+        if (kept < into.Count) into.RemoveRange(kept, into.Count - kept);
     }
 
-    private static CurveBinding? Resolve(AnimationCurve curve, Transform root, string clipName, bool report)
+    private bool Binds(AnimationCurve curve, Transform target, Channel channel, IAnimatable? custom) =>
+        Curve == curve && Target == target && this.channel == channel && this.custom == custom;
+
+    private static bool Locate(AnimationCurve curve, Transform root, string clipName, bool report,
+        out Transform target, out Channel channel, out IAnimatable? custom)
     {
-        string where = $"clip '{clipName}' on '{root.GameObject.Name}'";
+        target = root;
+        channel = Channel.Custom;
+        custom = null;
         if (curve.Keys.Count == 0)
         {
-            if (report) Log.Warning($"{where}: curve '{curve.Path}' {curve.Property} has no keys");
-            return null;
+            if (report) Log.Warning($"{Where(clipName, root)}: curve '{curve.Path}' {curve.Property} has no keys");
+            return false;
         }
-        var target = string.IsNullOrEmpty(curve.Path) ? root : root.Find(curve.Path);
-        if (target is null)
+        var found = string.IsNullOrEmpty(curve.Path) ? root : root.Find(curve.Path);
+        if (found is null)
         {
-            if (report) Log.Warning($"{where}: no object at path '{curve.Path}' for {curve.Property}");
-            return null;
+            if (report) Log.Warning($"{Where(clipName, root)}: no object at path '{curve.Path}' for {curve.Property}");
+            return false;
         }
+        target = found;
         curve.SortKeys();
-        Channel? channel = curve.Property switch
+        Channel? known = curve.Property switch
         {
             "position.x" => Channel.PositionX,
             "position.y" => Channel.PositionY,
@@ -67,14 +87,23 @@ internal sealed class CurveBinding
             "active" => Channel.Active,
             _ => null,
         };
-        if (channel is { } c) return new CurveBinding(curve, target, c, null);
+        if (known is { } c)
+        {
+            channel = c;
+            return true;
+        }
 
-        foreach (var b in target.GameObject.Behaviours)
+        foreach (var b in found.GameObject.Behaviours)
             if (!b.IsDestroyed && b is IAnimatable a && a.TryGetAnimated(curve.Property, out _))
-                return new CurveBinding(curve, target, Channel.Custom, a);
-        if (report) Log.Warning($"{where}: '{target.GameObject.Name}' has no animatable property '{curve.Property}'");
-        return null;
+            {
+                custom = a;
+                return true;
+            }
+        if (report) Log.Warning($"{Where(clipName, root)}: '{found.GameObject.Name}' has no animatable property '{curve.Property}'");
+        return false;
     }
+
+    private static string Where(string clipName, Transform root) => $"clip '{clipName}' on '{root.GameObject.Name}'";
 
     public float Read()
     {

@@ -58,7 +58,7 @@ public abstract class Behaviour
         if (!Awoken)
         {
             Awoken = true;
-            Guard(Awake, nameof(Awake));
+            Call(Hook.Awake);
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (enabled) CallEnable();
@@ -73,33 +73,48 @@ public abstract class Behaviour
     private void CallEnable()
     {
         World.MarkForStart(this);
-        Guard(OnEnable, nameof(OnEnable));
+        Call(Hook.OnEnable);
     }
 
     private void CallDisable()
     {
         World.Routines.StopAll(this);
-        Guard(OnDisable, nameof(OnDisable));
+        Call(Hook.OnDisable);
     }
 
     internal void RunStart()
     {
         Started = true;
-        Guard(Start, nameof(Start));
+        Call(Hook.Start);
     }
 
     internal void RunDestroy()
     {
         if (IsDestroyed) return;
         World.Routines.StopAll(this);
-        if (Awoken) Guard(OnDestroy, nameof(OnDestroy));
+        if (this is Drawable or IOverlayDrawer) World.DrawablesChanged();
+        if (Awoken) Call(Hook.OnDestroy);
         IsDestroyed = true;
     }
 
-    internal void Guard(Action step, string what)
+    private enum Hook { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // Runs one of the life-cycle hooks, a failure logged rather than passed on; called directly,
+    // since objects are switched and destroyed all the time and a delegate per call would be garbage.
+    private void Call(Hook hook)
     {
-        try { step(); }
-        catch (Exception ex) { Log.Exception(ex, $"{GetType().Name}.{what} on '{gameObject?.Name}'"); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                case Hook.Start: Start(); break;
+                case Hook.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) { Log.Exception(ex, $"{GetType().Name}.{hook} on '{gameObject?.Name}'"); }
     }
 
     /// <summary>

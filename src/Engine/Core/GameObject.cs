@@ -31,6 +31,9 @@ public sealed class GameObject
     /// <summary>True between a destruction request and the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Made ahead of its use outside the scene (<see cref="Template.Prebuild"/>); the world does not see it yet.</summary>
+    internal bool Staged { get; set; }
+
     /// <summary>Kept when a new scene replaces the current one.</summary>
     public bool Persistent { get; set; }
 
@@ -67,16 +70,20 @@ public sealed class GameObject
     // Wakes and enables everything under this object that is now active in the hierarchy.
     private void Activate()
     {
-        foreach (var b in behaviours.ToArray()) b.HierarchyActivated();
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject.activeSelf) child.GameObject.Activate();
+        using (var bs = new Snapshot<Behaviour>(behaviours))
+            for (int i = 0; i < bs.Count; i++) bs[i].HierarchyActivated();
+        using var children = new Snapshot<Transform>(Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.activeSelf) children[i].GameObject.Activate();
     }
 
     private void Deactivate()
     {
-        foreach (var b in behaviours.ToArray()) b.HierarchyDeactivated();
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject.activeSelf) child.GameObject.Deactivate();
+        using (var bs = new Snapshot<Behaviour>(behaviours))
+            for (int i = 0; i < bs.Count; i++) bs[i].HierarchyDeactivated();
+        using var children = new Snapshot<Transform>(Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.activeSelf) children[i].GameObject.Deactivate();
     }
 
     public T AddComponent<T>() where T : Behaviour, new() => (T)Attach(new T());
@@ -175,8 +182,10 @@ public sealed class GameObject
     /// </summary>
     public void SendMessage(string handler, object? argument = null)
     {
-        foreach (var b in behaviours.ToArray())
+        using var bs = new Snapshot<Behaviour>(behaviours);
+        for (int i = 0; i < bs.Count; i++)
         {
+            var b = bs[i];
             if (b.IsDestroyed) continue;
             var call = MessageTable.Find(b.GetType(), handler);
             if (call is null) continue;
@@ -184,6 +193,9 @@ public sealed class GameObject
             catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.{handler} on '{Name}'"); }
         }
     }
+
+    /// <summary>Finds and binds the handler of a name on a behaviour type ahead of the first <see cref="SendMessage"/> that calls it.</summary>
+    public static void PrepareMessage(Type behaviourType, string handler) => MessageTable.Warm(behaviourType, handler);
 
     public bool CompareTag(string tag) => Tag == tag;
 

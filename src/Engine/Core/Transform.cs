@@ -180,16 +180,21 @@ public sealed class Transform
     /// <summary>A descendant by name or by a path of names separated by '/'; null when absent.</summary>
     public Transform? Find(string path)
     {
+        // the path is walked a name at a time without cutting it up: clips find their targets this way at every play
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in t.children)
-                if (!child.GameObject.IsDestroyed && child.GameObject.Name == part) { next = child; break; }
+                if (!child.GameObject.IsDestroyed && part.SequenceEqual(child.GameObject.Name)) { next = child; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

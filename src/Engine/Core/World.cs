@@ -17,8 +17,9 @@ public sealed class World
     private readonly List<GameObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> pendingStart = new();
-    private readonly List<GameObject> pendingDestroy = new();
-    private readonly List<Behaviour> pendingBehaviourDestroy = new();
+    private List<GameObject> pendingDestroy = new(), destroying = new();
+    private List<Behaviour> pendingBehaviourDestroy = new(), removing = new();
+    private readonly List<Behaviour> startBatch = new();
     private readonly List<(FramePhase Phase, Action Step)> frameSteps = new();
     private readonly Dictionary<Type, object> services = new();
     private long nextOrder;
@@ -117,12 +118,19 @@ public sealed class World
     private void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
+        // what starts this frame; behaviours their starts make wait for the next frame
+        startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        Array.Sort(batch, (a, b) => a.Order.CompareTo(b.Order));
-        foreach (var b in batch)
-            if (!b.Started && b.IsActiveAndEnabled) b.RunStart();
+        startBatch.Sort(ByOrder);
+        try
+        {
+            foreach (var b in startBatch)
+                if (!b.Started && b.IsActiveAndEnabled) b.RunStart();
+        }
+        finally { startBatch.Clear(); }
     }
+
+    private static readonly Comparison<Behaviour> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
 
     private void RunUpdates(bool late)
     {
@@ -148,12 +156,70 @@ public sealed class World
         }
     }
 
-    internal void Register(GameObject obj) => roots.Add(obj);
+    internal void Register(GameObject obj)
+    {
+        if (staging is { } staged)
+        {
+            obj.Staged = true;
+            staged.Objects.Add(obj);
+            return;
+        }
+        roots.Add(obj);
+    }
+
+    // What a build made while the world stages: objects and behaviours it does not know yet.
+    internal sealed class Staged
+    {
+        public readonly List<GameObject> Objects = new();
+        public readonly List<Behaviour> Behaviours = new();
+    }
+
+    private Staged? staging;
+
+    /// <summary>Makes objects outside the scene: until <see cref="Unstage"/> nothing sees them, nothing of theirs runs.</summary>
+    internal Staged Stage(Action build)
+    {
+        if (staging is not null) throw new InvalidOperationException("the world is staging a build already");
+        var staged = staging = new Staged();
+        try { build(); }
+        finally { staging = null; }
+        return staged;
+    }
+
+    /// <summary>Takes staged objects into the scene as if they were made now: after everything made before them.</summary>
+    internal void Unstage(Staged staged)
+    {
+        foreach (var obj in staged.Objects)
+        {
+            obj.Staged = false;
+            if (!obj.IsDestroyed && obj.Transform.Parent is null) roots.Add(obj);
+        }
+        foreach (var b in staged.Behaviours)
+            if (!b.IsDestroyed) Admit(b);
+        staged.Objects.Clear();
+        staged.Behaviours.Clear();
+    }
+
+    /// <summary>Rises whenever a drawable or an overlay is made or destroyed.</summary>
+    internal int DrawablesVersion { get; private set; }
+
+    internal void DrawablesChanged() => DrawablesVersion++;
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        b.Order = nextOrder++;
         (b.HasUpdate, b.HasLateUpdate) = UpdateOverrides.Of(b.GetType());
+        if (b.GameObject.Staged && staging is { } staged)
+        {
+            staged.Behaviours.Add(b);
+            return;
+        }
+        Admit(b);
+    }
+
+    private void Admit(Behaviour b)
+    {
+        b.Order = nextOrder++;
+        if (b is Drawable or IOverlayDrawer) DrawablesChanged();
         behaviours.Add(b);
     }
 
@@ -164,6 +230,7 @@ public sealed class World
 
     internal void OnRootChanged(GameObject obj, bool isRoot)
     {
+        if (obj.Staged) return;
         // new objects sit at the end of the list, so search from there
         int at = roots.LastIndexOf(obj);
         if (isRoot) { if (at < 0) roots.Add(obj); }
@@ -195,12 +262,13 @@ public sealed class World
         // destroy hooks may ask for more destructions; those also happen in this frame
         while (pendingDestroy.Count > 0 || pendingBehaviourDestroy.Count > 0)
         {
-            var objs = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var o in objs) DestroyNow(o);
-            var bs = pendingBehaviourDestroy.ToArray();
-            pendingBehaviourDestroy.Clear();
-            foreach (var b in bs) RemoveBehaviourNow(b);
+            // the lists trade places, so the hooks' own requests gather for the next round
+            (destroying, pendingDestroy) = (pendingDestroy, destroying);
+            foreach (var o in destroying) DestroyNow(o);
+            destroying.Clear();
+            (removing, pendingBehaviourDestroy) = (pendingBehaviourDestroy, removing);
+            foreach (var b in removing) RemoveBehaviourNow(b);
+            removing.Clear();
         }
     }
 
@@ -218,17 +286,24 @@ public sealed class World
 
     private static void DisableTree(GameObject obj)
     {
-        foreach (var b in obj.Behaviours.ToArray()) b.HierarchyDeactivated();
-        foreach (var c in obj.Transform.Children.ToArray())
-            if (c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed) DisableTree(c.GameObject);
+        using (var bs = new Snapshot<Behaviour>(obj.Behaviours))
+            for (int i = 0; i < bs.Count; i++) bs[i].HierarchyDeactivated();
+        using var children = new Snapshot<Transform>(obj.Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].GameObject;
+            if (c.ActiveSelf && !c.IsDestroyed) DisableTree(c);
+        }
     }
 
     private void DestroyTree(GameObject obj)
     {
-        foreach (var b in obj.Behaviours.ToArray()) b.RunDestroy();
+        using (var bs = new Snapshot<Behaviour>(obj.Behaviours))
+            for (int i = 0; i < bs.Count; i++) bs[i].RunDestroy();
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
-        foreach (var c in obj.Transform.Children.ToArray()) DestroyTree(c.GameObject);
+        using var children = new Snapshot<Transform>(obj.Transform.Children);
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
     }
 
     internal void RemoveBehaviourNow(Behaviour b)

@@ -6,8 +6,33 @@ namespace Tidepool.Engine;
 /// </summary>
 public abstract class Drawable : Behaviour
 {
-    public string SortingLayer { get; set; } = SortingLayers.DefaultName;
-    public int SortingOrder { get; set; }
+    private string sortingLayer = SortingLayers.DefaultName;
+    private int sortingOrder;
+
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            if (string.Equals(sortingLayer, value, StringComparison.Ordinal)) return;
+            sortingLayer = value;
+            KeysVersion++;
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            KeysVersion++;
+        }
+    }
+
+    /// <summary>Rises whenever a drawable's layer or order changes, so the renderer knows to sort again.</summary>
+    internal static int KeysVersion { get; private set; }
 
     /// <summary>Hidden drawables keep updating but are not drawn.</summary>
     public bool Visible { get; set; } = true;

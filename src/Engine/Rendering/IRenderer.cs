@@ -33,6 +33,14 @@ public interface IRenderer
     /// <summary>A text whose top-left corner is at <paramref name="topLeft"/>; per-glyph colours when given.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors);
 
+    /// <summary>
+    /// The same with four colours a glyph as well, one per corner (bottom-left, top-left,
+    /// top-right, bottom-right), for a colour that runs across a glyph; a backend that cannot blend
+    /// across a glyph draws each in its one colour.
+    /// </summary>
+    void DrawText(string text, Vector2 topLeft, float fontSize, Color color, ReadOnlySpan<Color> glyphColors, ReadOnlySpan<Color> cornerColors)
+        => DrawText(text, topLeft, fontSize, color, glyphColors);
+
     void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color);
 
     /// <summary>Limits drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
@@ -41,8 +49,11 @@ public interface IRenderer
 
     void EndFrame();
 
-    /// <summary>Size in pixels that <see cref="DrawText"/> gives the text.</summary>
+    /// <summary>Size in pixels that <see cref="DrawText(string, Vector2, float, Color, ReadOnlySpan{Color})"/> gives the text.</summary>
     Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>The same for part of a text; a backend that measures only whole strings is given a copy.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => MeasureText(text.ToString(), fontSize);
 }
 
 /// <summary>Draws nothing; measures text by a fixed advance so headless layout is stable.</summary>
@@ -57,5 +68,6 @@ public sealed class NullRenderer : IRenderer
     public void BeginClip(Vector2 topLeft, Vector2 size) { }
     public void EndClip() { }
     public void EndFrame() { }
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
 }

@@ -4,6 +4,8 @@ namespace Tidepool.Engine;
 /// The render pass: clears with the main camera's background, draws every visible drawable of
 /// active objects through each camera (by depth), sorted by layer, order and creation, then the
 /// overlays (interface canvases) by draw order. Buffers are kept per world, so a frame allocates nothing.
+/// The drawables are gathered and sorted again only when one is made or destroyed or changes its
+/// layer or order; a frame just leaves out those that are hidden, disabled or inactive.
 /// </summary>
 public static class SceneRenderer
 {
@@ -40,9 +42,33 @@ public static class SceneRenderer
 
         private readonly List<Drawable> found = new();
         private readonly List<Entry> entries = new();
+        private readonly List<Entry> shown = new();
         private readonly List<Camera> cameras = new();
+        private readonly List<IOverlayDrawer> allOverlays = new();
         private readonly List<IOverlayDrawer> overlays = new();
         private readonly HashSet<object> reported = new();
+
+        // what the sorted lists were gathered at
+        private int drawablesSeen = -1, keysSeen = -1, layersSeen = -1;
+
+        /// <summary>How many times the drawables were gathered and sorted (tests).</summary>
+        internal int Sorts { get; private set; }
+
+        private void Gather(World world)
+        {
+            if (world.DrawablesVersion == drawablesSeen && Drawable.KeysVersion == keysSeen && SortingLayers.Version == layersSeen) return;
+            drawablesSeen = world.DrawablesVersion;
+            keysSeen = Drawable.KeysVersion;
+            layersSeen = SortingLayers.Version;
+            Sorts++;
+
+            world.FindAll(found, includeInactive: true);
+            entries.Clear();
+            foreach (var d in found) entries.Add(new Entry(SortingLayers.IndexOf(d.SortingLayer), d.SortingOrder, d.CreationOrder, d));
+            entries.Sort(ByDrawOrder);
+            found.Clear();
+            world.FindAll(allOverlays, includeInactive: true);
+        }
 
         public void Run(World world, IRenderer renderer)
         {
@@ -57,6 +83,7 @@ public static class SceneRenderer
             renderer.BeginFrame(main?.Background ?? Color.Black);
             try
             {
+                Gather(world);
                 if (cameras.Count > 0) DrawWorld(world, renderer);
                 DrawOverlays(world, renderer);
             }
@@ -68,12 +95,9 @@ public static class SceneRenderer
 
         private void DrawWorld(World world, IRenderer renderer)
         {
-            world.FindAll(found);
-            entries.Clear();
-            foreach (var d in found)
-                if (d.Visible) entries.Add(new Entry(SortingLayers.IndexOf(d.SortingLayer), d.SortingOrder, d.CreationOrder, d));
-            entries.Sort(ByDrawOrder);
-            found.Clear();
+            shown.Clear();
+            foreach (var e in entries)
+                if (e.Drawable.Visible && e.Drawable.IsActiveAndEnabled) shown.Add(e);
 
             foreach (var camera in cameras)
             {
@@ -81,7 +105,7 @@ public static class SceneRenderer
                 bool clipping = camera.WorldClip is not null;
                 int lastClipped = clipping && camera.ClipUpToLayer.Length > 0 ? SortingLayers.IndexOf(camera.ClipUpToLayer) : int.MaxValue;
                 if (clipping) BeginClip(renderer, camera);
-                foreach (var e in entries)
+                foreach (var e in shown)
                 {
                     if (clipping && e.Layer > lastClipped)
                     {
@@ -94,7 +118,7 @@ public static class SceneRenderer
                 }
                 if (clipping) renderer.EndClip();
             }
-            entries.Clear();
+            shown.Clear();
         }
 
         private static void BeginClip(IRenderer renderer, Camera camera)
@@ -105,7 +129,10 @@ public static class SceneRenderer
 
         private void DrawOverlays(World world, IRenderer renderer)
         {
-            world.FindAll(overlays);
+            overlays.Clear();
+            foreach (var o in allOverlays)
+                if (o is not Behaviour b || b.IsActiveAndEnabled) overlays.Add(o);
+            // a canvas may change its draw order at any time; there are only a few
             overlays.Sort(ByOverlayOrder);
             foreach (var o in overlays)
             {

@@ -13,6 +13,26 @@ public static class Screen
 
     public static Vector2 Size => new(Width, Height);
 
+    /// <summary>
+    /// Asks that the display not dim or sleep while the game runs. The app's platform layer keeps
+    /// it awake where the system lets it (<see cref="KeepAwakeChanged"/>); elsewhere it is a wish.
+    /// </summary>
+    public static bool NeverSleep
+    {
+        get => neverSleep;
+        set
+        {
+            if (neverSleep == value) return;
+            neverSleep = value;
+            KeepAwakeChanged?.Invoke(value);
+        }
+    }
+
+    private static bool neverSleep;
+
+    /// <summary>Raised when <see cref="NeverSleep"/> changes, for the platform layer.</summary>
+    public static event Action<bool>? KeepAwakeChanged;
+
     /// <summary>The app reports the window size every frame; a change moves the safe area with it.</summary>
     public static void SetSize(int width, int height)
     {

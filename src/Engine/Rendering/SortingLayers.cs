@@ -12,6 +12,9 @@ public static class SortingLayers
     private static readonly Dictionary<string, int> Index = new() { [DefaultName] = 0 };
     private static readonly HashSet<string> Reported = new();
 
+    /// <summary>Rises whenever the list changes.</summary>
+    internal static int Version { get; private set; }
+
     public static IReadOnlyList<string> Names
     {
         get => names;
@@ -23,6 +26,7 @@ public static class SortingLayers
             foreach (var n in copy)
                 if (string.IsNullOrEmpty(n) || !seen.Add(n)) throw new ArgumentException($"sorting layer name '{n}' is empty or repeated");
             names = copy;
+            Version++;
             Index.Clear();
             for (int i = 0; i < copy.Length; i++) Index[copy[i]] = i;
             Reported.Clear();

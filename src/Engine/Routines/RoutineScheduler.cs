@@ -40,9 +40,27 @@ public sealed class RoutineScheduler
     internal void StopAll(Behaviour owner)
     {
         if (!perOwner.TryGetValue(owner, out var n) || n == 0) return;
-        foreach (var r in routines.ToArray())
-            if (r.Owner == owner && !r.IsDone) StopOne(r);
+        // stopped routines stay in the list until it is compacted after the walk; the walk ends
+        // with the owner's last routine
+        bool outer = !holding;
+        holding = true;
+        try
+        {
+            for (int i = 0; i < routines.Count && perOwner.ContainsKey(owner); i++)
+            {
+                var r = routines[i];
+                if (r.Owner == owner && !r.IsDone) StopOne(r);
+            }
+        }
+        finally
+        {
+            if (outer) holding = false;
+        }
+        if (outer && !stepping) Compact();
     }
+
+    // a walk of the list is under way that a compaction must not disturb
+    private bool holding;
 
     internal void StopOne(Routine routine)
     {
@@ -186,12 +204,12 @@ public sealed class RoutineScheduler
             if (resumeWaitersNow) Advance(w);
             else w.Wait = Routine.WaitKind.Ready;
         }
-        if (!stepping) Compact();
+        if (!stepping && !holding) Compact();
     }
 
     private void Compact()
     {
-        if (doneCount == 0 || stepping) return;
+        if (doneCount == 0 || stepping || holding) return;
         routines.RemoveAll(x => x.IsDone);
         doneCount = 0;
     }

@@ -30,10 +30,20 @@ public static class Settings
         return SettingsStore.OpenOrKeepInMemory(folder);
     }
 
-    /// <summary>Puts another store behind the front (a test's temp folder); null reopens from the data folder on next use.</summary>
+    /// <summary>
+    /// Puts another store behind the front (a test's temp folder); null reopens from the data
+    /// folder on next use. The store it replaces finishes its background saves first, so whoever
+    /// opens the folder next reads what was saved.
+    /// </summary>
     public static void Use(SettingsStore? other)
     {
-        lock (Gate) store = other;
+        SettingsStore? old;
+        lock (Gate)
+        {
+            old = store;
+            store = other;
+        }
+        if (old != other) old?.Flush();
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -46,4 +56,15 @@ public static class Settings
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Save();
+
+    /// <summary>Saves with the writing to disk done on a worker thread (see <see cref="SettingsStore.SaveInBackground"/>).</summary>
+    public static void SaveInBackground() => Store.SaveInBackground();
+
+    /// <summary>Waits for the background saves of the store in use, when one is open.</summary>
+    public static void Flush()
+    {
+        SettingsStore? open;
+        lock (Gate) open = store;
+        open?.Flush();
+    }
 }

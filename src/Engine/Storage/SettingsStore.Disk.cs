@@ -26,69 +26,189 @@ public sealed partial class SettingsStore
         if (InMemoryOnly) return false;
         lock (saveGate)
         {
-            byte[]? bytes = null;
-            string[] saving = [];
-            bool clearing = false;
-            (string Kind, string Detail)? failure = null;
-            lock (gate)
-            {
-                long estimate = EstimatedChars();
-                if (estimate > MaxFileBytes)
-                {
-                    failure = ("size", $"they hold over {estimate} characters, above the cap of {MaxFileBytes} bytes for the file");
-                }
-                else
-                {
-                    try
-                    {
-                        bytes = Serialize();
-                        if (bytes.Length > MaxFileBytes)
-                            failure = ("size", $"they take {bytes.Length} bytes, above the cap of {MaxFileBytes} bytes for the file");
-                    }
-                    catch (Exception ex)
-                    {
-                        failure = ("serialise " + ex.GetType().Name, $"they cannot be written as JSON: {ex.GetType().Name}: {ex.Message}");
-                    }
-                }
-                if (failure is null)
-                {
-                    saving = changed.ToArray();
-                    clearing = clearedAll;
-                    changed.Clear();
-                    clearedAll = false;
-                    HasUnsavedChanges = false;
-                }
-            }
-            if (failure is { } f) return Failed(f.Kind, f.Detail);
-
-            try
-            {
-                AtomicFile.Write(FilePath, bytes!, keepBackup: true);
-            }
-            catch (Exception ex)
-            {
-                lock (gate)
-                {
-                    HasUnsavedChanges = true;
-                    changed.UnionWith(saving);
-                    clearedAll |= clearing;
-                }
-                return Failed("write " + ex.GetType().Name, ex.Message);
-            }
-            loadedFrom = FilePath;
-            if (reportedFailures.Count > 0)
-            {
-                reportedFailures.Clear();
-                Log.Info($"settings saved to '{FilePath}' again");
-            }
-            return true;
+            var pending = Take(out var failure);
+            if (failure is { } f) return Failed(f.Kind, f.Detail, Log.Error);
+            return Write(pending!, Log.Error, Log.Info);
         }
     }
 
-    private bool Failed(string kind, string detail)
+    /// <summary>
+    /// Saves like <see cref="Save"/>, with the values as they are now, but leaves the writing to
+    /// the disk to a worker thread, so the caller does not wait for it: the game's frequent saves
+    /// (every page shown) would hold a frame for the disk. What the worker has to say (a failure, a
+    /// save that works again) is logged on the main thread, and after a failure the values count as
+    /// unsaved again, as after <see cref="Save"/>. A later save of either kind is never overtaken by
+    /// an earlier one. A failure to serialise is said at once, here.
+    /// </summary>
+    public void SaveInBackground()
     {
-        if (reportedFailures.Add(kind))
-            Log.Error($"could not save settings to '{FilePath}': {detail}; they stay in memory, the game goes on");
+        if (InMemoryOnly) return;
+        PendingSave? pending;
+        (string Kind, string Detail)? failure;
+        // not behind the save gate: the worker holds that while it writes, and the caller must not wait
+        pending = Take(out failure);
+        if (failure is { } f)
+        {
+            Failed(f.Kind, f.Detail, Log.Error);
+            return;
+        }
+        lock (gate)
+        {
+            waiting = pending;
+            if (writing) return; // the running writer takes this one too
+            writing = true;
+            writer = Task.Run(WriteWaiting);
+        }
+    }
+
+    /// <summary>
+    /// Waits until every save handed to the worker is on the disk (quitting, switching stores),
+    /// then says what the worker had to say; called on the main thread, as the logging is.
+    /// </summary>
+    public void Flush()
+    {
+        Task? running;
+        lock (gate) running = writer;
+        running?.Wait();
+        DeliverReports();
+    }
+
+    // What the worker has to say, in its order, until the main thread says it: the next frame's
+    // pump, or a flush first (a quitting app pumps no more frames).
+    private readonly Queue<(Action<string> Log, string Message)> reports = new();
+
+    private Action<string> OnMainThread(Action<string> log) => message =>
+    {
+        lock (reports) reports.Enqueue((log, message));
+        MainThreadQueue.Post(DeliverReports);
+    };
+
+    private void DeliverReports()
+    {
+        while (true)
+        {
+            (Action<string> Log, string Message) report;
+            lock (reports)
+                if (!reports.TryDequeue(out report)) return;
+            report.Log(report.Message);
+        }
+    }
+
+    // One serialisation of the values, numbered, with the changes it takes along.
+    private sealed record PendingSave(byte[] Bytes, string[] Saving, bool Clearing, long Version);
+
+    // the saves' order: each serialisation is numbered, and a write older than one on the disk is dropped
+    private long madeVersion, writtenVersion;
+    private PendingSave? waiting; // the newest save handed to the worker and not yet taken by it
+    private bool writing;
+    private Task? writer;
+
+    // Serialises the values and marks them saved.
+    private PendingSave? Take(out (string Kind, string Detail)? failure)
+    {
+        failure = null;
+        lock (gate)
+        {
+            byte[]? bytes = null;
+            long estimate = EstimatedChars();
+            if (estimate > MaxFileBytes)
+            {
+                failure = ("size", $"they hold over {estimate} characters, above the cap of {MaxFileBytes} bytes for the file");
+            }
+            else
+            {
+                try
+                {
+                    bytes = Serialize();
+                    if (bytes.Length > MaxFileBytes)
+                        failure = ("size", $"they take {bytes.Length} bytes, above the cap of {MaxFileBytes} bytes for the file");
+                }
+                catch (Exception ex)
+                {
+                    failure = ("serialise " + ex.GetType().Name, $"they cannot be written as JSON: {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+            if (failure is not null) return null;
+            var pending = new PendingSave(bytes!, changed.ToArray(), clearedAll, ++madeVersion);
+            changed.Clear();
+            clearedAll = false;
+            HasUnsavedChanges = false;
+            return pending;
+        }
+    }
+
+    // Puts a save on disk unless a newer one got there first; the caller holds the save gate.
+    private bool Write(PendingSave pending, Action<string> reportError, Action<string> reportInfo)
+    {
+        if (pending.Version <= writtenVersion) return true; // a newer save holds these values already
+        try
+        {
+            AtomicFile.Write(FilePath, pending.Bytes, keepBackup: true);
+        }
+        catch (Exception ex)
+        {
+            lock (gate)
+            {
+                HasUnsavedChanges = true;
+                changed.UnionWith(pending.Saving);
+                clearedAll |= pending.Clearing;
+            }
+            return Failed("write " + ex.GetType().Name, ex.Message, reportError);
+        }
+        writtenVersion = pending.Version;
+        loadedFrom = FilePath;
+        bool again;
+        lock (reportedFailures)
+        {
+            again = reportedFailures.Count > 0;
+            reportedFailures.Clear();
+        }
+        if (again)
+        {
+            reportInfo($"settings saved to '{FilePath}' again");
+        }
+        return true;
+    }
+
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            PendingSave pending;
+            lock (gate)
+            {
+                if (waiting is null)
+                {
+                    writing = false;
+                    return;
+                }
+                pending = waiting;
+                waiting = null;
+            }
+            try
+            {
+                lock (saveGate) Write(pending, OnMainThread(Log.Error), OnMainThread(Log.Info));
+            }
+            catch (Exception ex)
+            {
+                // the values of a save that went wrong count as unsaved, and the saves after it still get written
+                lock (gate)
+                {
+                    HasUnsavedChanges = true;
+                    changed.UnionWith(pending.Saving);
+                    clearedAll |= pending.Clearing;
+                }
+                OnMainThread(message => Log.Exception(ex, message))($"saving settings to '{FilePath}'");
+            }
+        }
+    }
+
+    private bool Failed(string kind, string detail, Action<string> report)
+    {
+        bool first;
+        lock (reportedFailures) first = reportedFailures.Add(kind);
+        if (first)
+            report($"could not save settings to '{FilePath}': {detail}; they stay in memory, the game goes on");
         return false;
     }
 

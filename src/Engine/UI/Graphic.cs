@@ -73,40 +73,26 @@ public abstract class Graphic : Behaviour, IAnimatable
         }
     }
 
-    protected bool HasVertexModifiers
-    {
-        get
-        {
-            var bs = GameObject.Behaviours;
-            for (int i = 0; i < bs.Count; i++)
-                if (bs[i] is IVertexModifier && bs[i].Enabled && !bs[i].IsDestroyed) return true;
-            return false;
-        }
-    }
+    // the vertices handed to the modifiers on the object, kept between frames
+    private readonly VertexMesh mesh = new();
+
+    protected bool HasVertexModifiers => VertexMesh.HasModifiers(GameObject);
 
     /// <summary>
-    /// Fills four vertices per quad with the colour, lets every enabled modifier of the object
-    /// recolour them, and returns them. The buffer is reused between frames.
+    /// The quads' vertices, every one of the colour, for the caller to place (in the graphic's
+    /// own space, y up) before <see cref="ModifyVertices"/>. The buffers are reused between frames.
     /// </summary>
-    protected Span<Color> ModifiedVertexColors(Color color, int quadCount)
-    {
-        int n = quadCount * 4;
-        if (vertexColors.Length < n) vertexColors = new Color[Math.Max(n, vertexColors.Length * 2)];
-        var span = vertexColors.AsSpan(0, n);
-        span.Fill(color);
-        var bs = GameObject.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
-        {
-            if (bs[i] is not IVertexModifier m || !bs[i].Enabled || bs[i].IsDestroyed) continue;
-            try { m.ModifyColors(span, quadCount); }
-            catch (Exception ex) { Log.Exception(ex, $"{bs[i].GetType().Name}.ModifyColors on '{Name}'"); }
-        }
-        return span;
-    }
+    protected Span<Vector2> BeginVertices(Color color, int quadCount, out Span<Color> vertexColors) =>
+        mesh.Begin(quadCount, color, out vertexColors);
 
-    protected static Color Average(ReadOnlySpan<Color> four) =>
-        new((four[0].R + four[1].R + four[2].R + four[3].R) * 0.25f,
-            (four[0].G + four[1].G + four[2].G + four[3].G) * 0.25f,
-            (four[0].B + four[1].B + four[2].B + four[3].B) * 0.25f,
-            (four[0].A + four[1].A + four[2].A + four[3].A) * 0.25f);
+    /// <summary>Lets every enabled modifier of the object recolour the vertices placed since <see cref="BeginVertices"/>.</summary>
+    protected void ModifyVertices(int quadCount) => mesh.Modify(GameObject, quadCount);
+
+    /// <summary>The colours as modified, four a quad.</summary>
+    protected ReadOnlySpan<Color> VertexColors(int quadCount) => mesh.Colors(quadCount);
+
+    /// <summary>One colour a quad, the mean of its four.</summary>
+    protected ReadOnlySpan<Color> QuadColors(int quadCount) => mesh.GlyphColors(quadCount);
+
+    protected static Color Average(ReadOnlySpan<Color> four) => VertexMesh.Average(four);
 }

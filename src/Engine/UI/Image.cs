@@ -101,7 +101,17 @@ public sealed class Image : Graphic
         }
 
         var color = DrawColor;
-        if (HasVertexModifiers) color = Average(ModifiedVertexColors(color, 1));
+        if (HasVertexModifiers)
+        {
+            // one quad: the rect's corners from the bottom left round
+            var corners = BeginVertices(color, 1, out _);
+            corners[0] = new Vector2(r.X, r.Y);
+            corners[1] = new Vector2(r.X, r.YMax);
+            corners[2] = new Vector2(r.XMax, r.YMax);
+            corners[3] = new Vector2(r.XMax, r.Y);
+            ModifyVertices(1);
+            color = QuadColors(1)[0];
+        }
         var outline = Faded(OutlineColor * Tint);
         bool hasOutline = OutlineWidth > 0 && outline.A > 0;
         if (color.A <= 0 && !hasOutline) return;

@@ -10,7 +10,6 @@ namespace Tidepool.Engine;
 public sealed class Text : Graphic
 {
     private readonly TextLayout layout = new();
-    private Color[] glyphColors = [];
     private string value = "";
 
     public Text() => RaycastTarget = false;
@@ -68,16 +67,6 @@ public sealed class Text : Graphic
         layout.Update(value, r.Width, r.Height, FontSize, MinFontSize, WordWrap, BestFit, LineSpacing, renderer, ppu);
 
         var color = DrawColor;
-        ReadOnlySpan<Color> perGlyph = default;
-        if (HasVertexModifiers)
-        {
-            var vertices = ModifiedVertexColors(color, value.Length);
-            if (glyphColors.Length < value.Length) glyphColors = new Color[Math.Max(value.Length, glyphColors.Length * 2)];
-            for (int i = 0; i < value.Length; i++) glyphColors[i] = Average(vertices.Slice(i * 4, 4));
-            perGlyph = glyphColors;
-        }
-        else if (color.A <= 0) return;
-
         float top = VerticalAlignment switch
         {
             VerticalTextAlignment.Middle => r.Y + (r.Height + layout.Height) * 0.5f,
@@ -85,20 +74,60 @@ public sealed class Text : Graphic
             _ => r.YMax,
         };
         float fontPx = layout.FontSize * ppu;
+
+        ReadOnlySpan<Color> perGlyph = default, corners = default;
+        if (HasVertexModifiers)
+        {
+            PlaceGlyphs(BeginVertices(color, value.Length, out _), renderer, top, fontPx, ppu);
+            ModifyVertices(value.Length);
+            perGlyph = QuadColors(value.Length);
+            corners = VertexColors(value.Length);
+        }
+        else if (color.A <= 0) return;
+
         for (int i = 0; i < layout.LineCount; i++)
         {
             var line = layout[i];
             if (line.Length == 0) continue;
-            float x = HorizontalAlignment switch
-            {
-                HorizontalTextAlignment.Center => r.X + (r.Width - line.Width) * 0.5f,
-                HorizontalTextAlignment.Right => r.XMax - line.Width,
-                _ => r.X,
-            };
+            float x = LineLeft(r, line);
             float y = top - i * layout.LineHeight;
             var topLeft = context.ToScreen(Vector2.Transform(new Vector2(x, y), localToCanvas));
-            var colors = perGlyph.IsEmpty ? perGlyph : perGlyph.Slice(line.Start, line.Length);
-            renderer.DrawText(line.Text, topLeft, fontPx, color, colors);
+            if (perGlyph.IsEmpty) renderer.DrawText(line.Text, topLeft, fontPx, color, perGlyph);
+            else renderer.DrawText(line.Text, topLeft, fontPx, color, perGlyph.Slice(line.Start, line.Length), corners.Slice(line.Start * 4, line.Length * 4));
+        }
+    }
+
+    private float LineLeft(UiRect r, in TextLayout.Line line) => HorizontalAlignment switch
+    {
+        HorizontalTextAlignment.Center => r.X + (r.Width - line.Width) * 0.5f,
+        HorizontalTextAlignment.Right => r.XMax - line.Width,
+        _ => r.X,
+    };
+
+    // One quad a character, in the text's own space: the characters of each line side by side
+    // as the renderer measures them, between the line's top and a font size below it; a
+    // character no line shows (a break, a space a wrap left out) sits where its line ends.
+    private void PlaceGlyphs(Span<Vector2> quads, IRenderer renderer, float top, float fontPx, float ppu)
+    {
+        var r = RectTransform.LocalRect;
+        int next = 0;
+        float lineTop = top, lineEnd = LineLeft(r, layout.LineCount > 0 ? layout[0] : default);
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            var line = layout[i];
+            float y = top - i * layout.LineHeight;
+            for (; next < line.Start; next++) Degenerate(quads, next, lineEnd, lineTop);
+            float x = LineLeft(r, line);
+            VertexMesh.LineQuads(quads[(line.Start * 4)..], line.Text.AsSpan(), x, y - layout.FontSize, y, renderer, fontPx, 1f / ppu);
+            next = line.Start + line.Length;
+            lineTop = y;
+            lineEnd = x + line.Width;
+        }
+        for (; next < value.Length; next++) Degenerate(quads, next, lineEnd, lineTop);
+
+        void Degenerate(Span<Vector2> q, int c, float x, float y)
+        {
+            for (int k = 0; k < 4; k++) q[c * 4 + k] = new Vector2(x, k is 1 or 2 ? y : y - layout.FontSize);
         }
     }
 

@@ -192,6 +192,7 @@ internal sealed partial class BoardScan
     /// <summary>The blocked neighbours of the gathered set's cells, added up.</summary>
     public int SetBlocked()
     {
+        if (!anyBlocker) return 0;
         Know();
         return set.CountIn(blocked1) + 2 * set.CountIn(blocked2) + 4 * set.CountIn(blocked4);
     }
@@ -245,7 +246,7 @@ internal sealed partial class BoardScan
             case Kind.Simple:
             {
                 set.Add(i);
-                if (KnownBlast(i, cross: null)) return;
+                if (KnownBlast(i, cross: false)) return;
                 var cell = cells[i]!;
                 for (int k = 0; k < 8; k++)
                     if (NearIndex(cell, i, k) is var j && j >= 0) Reach(j, false);
@@ -254,9 +255,8 @@ internal sealed partial class BoardScan
             case Kind.Cross:
             {
                 set.Add(i);
-                var sides = ((CrossBomb)pieces[i]!.logic!).sides;
-                if (KnownBlast(i, sides)) return;
-                Lines(i, sides);
+                if (KnownBlast(i, cross: true)) return;
+                Lines(i, SidesOf(i));
                 return;
             }
             case Kind.Colour:
@@ -271,16 +271,18 @@ internal sealed partial class BoardScan
         }
     }
 
+    private Side[] SidesOf(int i) => ((CrossBomb)pieces[i]!.logic!).sides;
+
     private static bool IsBomb(Kind k) => k is Kind.Simple or Kind.Cross or Kind.Colour or Kind.Ultra;
 
     // Strikes what the bomb in the cell strikes directly from what was read of it, reading it
     // first if need be; false when it must be walked on the board as it is now.
-    private bool KnownBlast(int i, Side[]? cross)
+    private bool KnownBlast(int i, bool cross)
     {
         ref var blast = ref blasts[i];
         if (blast.stamp != blastStamp || blast.reads.Overlaps(moved))
         {
-            if (moved.Has(i) || !ReadBlast(i, cross, ref blast)) return false;
+            if (moved.Has(i) || !ReadBlast(i, cross ? SidesOf(i) : null, ref blast)) return false;
         }
         set.Or(blast.plain);
         for (int k = i * MaxLine, end = k + blast.count; k < end; k++) Reach(blastBombs[k], false);
@@ -415,7 +417,8 @@ internal sealed partial class BoardScan
         for (int b = bombs.Next(0); b >= 0; b = bombs.Next(b + 1))
         {
             int i = columns ? cellAtColumn[b] : b;
-            if (i != own && pieces[i]!.id == id) Reach(i, bare);
+            // a bomb listed under the colour has it; one of every colour is asked as it is now
+            if (i != own && (colourOf[i] == id || (colourOf[i] == Dynamic && pieces[i]!.id == id))) Reach(i, bare);
         }
     }
 

@@ -36,6 +36,9 @@ internal sealed partial class BoardScan
     private readonly int[] near = new int[MaxCells * 8];
     private int count;
 
+    // a cell of the board has a blocker: else no set has a blocked neighbour
+    private bool anyBlocker;
+
     // scan index of the live cell at each coordinate, -1 for none
     private readonly int[] grid = new int[MaxCells];
 
@@ -72,6 +75,7 @@ internal sealed partial class BoardScan
         if (level is null || Slot.all.Count > MaxCells) return false;
         Array.Fill(grid, -1);
         count = 0;
+        anyBlocker = false;
         foreach (var (coord, cell) in Slot.all)
         {
             if ((uint)coord.x >= Width || (uint)coord.y >= Width)
@@ -84,7 +88,11 @@ internal sealed partial class BoardScan
             pieces[i] = built[i] = cell.chip;
             columnPosition[i] = -1;
             blocked[i] = Unknown;
-            if (Behaviour.IsAlive(cell)) grid[coord.y * Width + coord.x] = i;
+            if (Behaviour.IsAlive(cell))
+            {
+                grid[coord.y * Width + coord.x] = i;
+                if (cell.block is not null) anyBlocker = true;
+            }
         }
         Array.Fill(near, Unknown, 0, count * 8);
 

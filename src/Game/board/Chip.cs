@@ -136,6 +136,8 @@ public sealed partial class Chip : Behaviour, IAnimateChip
             foreach (var clip in clips.Values) anim.AddClip(clip);
         logic = GetComponent<IChipLogic>();
         chipType = logic?.GetChipType() ?? "None";
+        // the hint flashes pieces on a board at rest, where nothing is to be made
+        anim?.Prepare("Flashing");
         Play("Awake");
         StartRoutine(ChipPhysics());
     }
@@ -168,6 +170,7 @@ public sealed partial class Chip : Behaviour, IAnimateChip
         bool moving = false;
         while (true)
         {
+            WatchFlashing();
             float dt = Time.DeltaTime;
             if (moving)
             {

@@ -150,13 +150,25 @@ public sealed partial class Chip
     /// <summary>Whether any clip of the object plays.</summary>
     public bool IsPlaying() => anim is not null && anim.IsPlaying();
 
-    /// <summary>Flashes the hint until the board's next event, then lets the flash finish.</summary>
-    public void Flashing(int eventCount) => StartRoutine(FlashingRoutine(eventCount));
-
-    private IEnumerator FlashingRoutine(int eventCount)
+    /// <summary>
+    /// Flashes the hint until the board's next event, then lets the flash finish. The piece's own
+    /// motion routine watches for the event, once a frame: a hint on a board at rest costs nothing.
+    /// </summary>
+    public void Flashing(int eventCount)
     {
         Play("Flashing");
-        while (Session is { } session && session.eventCount == eventCount) yield return null;
+        flashingUntil = eventCount;
+        WatchFlashing();
+    }
+
+    private const int NotFlashing = int.MinValue;
+    private int flashingUntil = NotFlashing;
+
+    // Ends a hint's flash once the board has moved on.
+    private void WatchFlashing()
+    {
+        if (flashingUntil == NotFlashing || (Session is { } session && session.eventCount == flashingUntil)) return;
+        flashingUntil = NotFlashing;
         Complete("Flashing");
     }
 

@@ -9,9 +9,8 @@ public sealed partial class Chip
     /// <summary>Whether the piece may be part of a match now.</summary>
     public bool IsMatcheble()
     {
-        if (logic is null || !logic.IsMatchable() || IsUncolored() || destroying) return false;
         var cell = slot;
-        if (cell?.block is { } blocker && !blocker.CanBeMatched()) return false;
+        if (!MatchableAtRest(cell?.block)) return false;
         if (busyList.Count == 0) return true;
         if (cell is null || Transform.Position != cell.Transform.Position) return false;
         foreach (var side in Utils.straightSides)
@@ -22,6 +21,13 @@ public sealed partial class Chip
         }
         return true;
     }
+
+    /// <summary>
+    /// Whether the piece may be part of a match while nothing on the board is busy, its cell's
+    /// blocker given: a whole-board search that has read the blocker already asks this.
+    /// </summary>
+    internal bool MatchableAtRest(IBlock? blocker) =>
+        logic is not null && logic.IsMatchable() && !IsUncolored() && !destroying && (blocker is null || blocker.CanBeMatched());
 
     /// <summary>The kind's own worth; the argument is ignored.</summary>
     public int GetPotencial(int i) => logic?.GetPotencial() ?? 0;
@@ -76,39 +82,59 @@ public sealed partial class Chip
     private int Worth(List<Chip> endangered)
     {
         var target = LevelProfile.main?.target ?? FieldTarget.None;
+        int own = target == FieldTarget.None ? GetPotencial(0) : 0;
+        var counts = Session?.countOfEachTargetCount;
         int potential = 1;
+        foreach (var c in endangered) potential += Term(target, own, c, counts);
+        return potential;
+    }
+
+    // What one piece of a set adds to its worth, standing where the set sees it.
+    private static int Term(FieldTarget target, int own, Chip c, int[]? counts)
+    {
         switch (target)
         {
             case FieldTarget.None:
-            {
-                int own = GetPotencial(0);
-                foreach (var c in endangered) potential += own + 10 * BlockedNeighbours(BoardScan.CellOf(c));
-                break;
-            }
             case FieldTarget.Jelly:
-                foreach (var c in endangered)
-                {
-                    var cell = BoardScan.CellOf(c);
-                    if (cell?.jelly is not null) potential += 100;
-                    potential += 5 * BlockedNeighbours(cell);
-                }
-                break;
             case FieldTarget.Block:
-                foreach (var c in endangered) potential += 10 * BlockedNeighbours(BoardScan.CellOf(c));
-                break;
-            case FieldTarget.Color:
             {
-                var counts = Session?.countOfEachTargetCount;
-                foreach (var c in endangered)
-                    if (c.IsColored() && counts is not null && c.id < counts.Length && counts[c.id] > 0) potential += 10;
-                break;
+                var cell = BoardScan.CellOf(c);
+                return CellTerm(target, own, BlockedNeighbours(cell), cell?.jelly is not null);
             }
+            case FieldTarget.Color:
+                return ColourTerm(c.IsColored(), c.id, counts);
             case FieldTarget.SugarDrop:
-                foreach (var c in endangered) potential += SugarWorth(c);
-                break;
+                return SugarWorth(c);
+            default:
+                return 0;
         }
-        return potential;
     }
+
+    /// <summary>A set's piece in a cell with that many blocked neighbours and jelly or not, to the goals that count cells; <paramref name="own"/> is the set owner's own worth.</summary>
+    internal static int CellTerm(FieldTarget target, int own, int blocked, bool jelly) => target switch
+    {
+        FieldTarget.None => own + 10 * blocked,
+        FieldTarget.Jelly => (jelly ? 100 : 0) + 5 * blocked,
+        FieldTarget.Block => 10 * blocked,
+        _ => 0,
+    };
+
+    /// <summary>A set's piece of a colour the colour goal may still count.</summary>
+    internal static int ColourTerm(bool colored, int id, int[]? counts) =>
+        colored && counts is not null && id < counts.Length && counts[id] > 0 ? 10 : 0;
+
+    /// <summary>
+    /// What a plain piece (its set is itself alone) is worth standing in a cell with that many
+    /// blocked neighbours and jelly or not, as <see cref="GetPotencial()"/> works it out; none for
+    /// the sugar goal, whose worth reads the cells upstream.
+    /// </summary>
+    internal static int PlainWorth(FieldTarget target, int colour, int blocked, bool jelly, int[]? counts) => target switch
+    {
+        FieldTarget.None or FieldTarget.Jelly or FieldTarget.Block => 1 + CellTerm(target, SimpleChip.OwnWorth, blocked, jelly),
+        FieldTarget.Color => 1 + ColourTerm((uint)colour < (uint)colors.Length, colour, counts),
+        FieldTarget.SugarDrop => throw new ArgumentOutOfRangeException(nameof(target), "a plain piece's worth to the sugar goal reads the board"),
+        _ => 1,
+    };
 
     // Neighbours by coordinate, walls or not, that hold a blocker; a move search reads them once per cell.
     private static int BlockedNeighbours(Slot? cell)

@@ -74,7 +74,23 @@ public sealed partial class FieldAssistant : Behaviour
             if (session is not null) session.Enabled = false;
             SessionAssistant.Reset();
 
-            yield return StartRoutine(CreateField());
+            // what play would otherwise do for a first time is done beside the build, behind
+            // "Loading"; what the build leaves of it is done in the build's last frame, so the level
+            // starts on the frame it always did
+            var registry = Registry;
+            var chosen = LevelProfile.main;
+            var warmup = registry is not null && chosen is not null ? LevelWarmup.Run(registry, session, chosen) : null;
+            var warming = warmup is not null ? StartRoutine(warmup) : null;
+            if (registry is not null) registry.handsOutPrepared = false;
+            try
+            {
+                yield return StartRoutine(CreateField());
+            }
+            finally
+            {
+                if (registry is not null) registry.handsOutPrepared = true;
+            }
+            LevelWarmup.Finish(warming, warmup);
 
             var level = LevelProfile.main;
             session = Session;

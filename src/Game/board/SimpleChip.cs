@@ -38,7 +38,10 @@ public sealed class SimpleChip : Behaviour, IChipLogic, IAnimateChip
 
     public bool IsMatchable() => true;
 
-    public int GetPotencial() => 1;
+    /// <summary>What the kind is worth by itself; the searches work a plain piece's worth out from it.</summary>
+    public const int OwnWorth = 1;
+
+    public int GetPotencial() => OwnWorth;
 
     public IEnumerator Destroying()
     {

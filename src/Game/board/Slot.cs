@@ -32,6 +32,9 @@ public sealed class Slot : Behaviour
     /// <summary>Neighbour per side; none where there is no cell or a wall cuts the link.</summary>
     public readonly Dictionary<Side, Slot?> nearSlot = new();
 
+    // the same links by side, for the lookups that run many times a frame
+    private readonly Slot?[] links = new Slot?[9];
+
     /// <summary>Whether a wall stands on each straight side.</summary>
     public readonly Dictionary<Side, bool> wallMask = new();
 
@@ -76,7 +79,16 @@ public sealed class Slot : Behaviour
     }
 
     /// <summary>The neighbour on a side, or none.</summary>
-    public Slot? this[Side side] => nearSlot.TryGetValue(side, out var s) ? Live(s) : null;
+    public Slot? this[Side side] => (uint)side < (uint)links.Length ? Live(links[(int)side]) : null;
+
+    /// <summary>The link on a side as it was made, the cell behind it alive or not; for searches that check it against their own cells.</summary>
+    internal Slot? LinkTo(Side side) => (uint)side < (uint)links.Length ? links[(int)side] : null;
+
+    private void Link(Side side, Slot? other)
+    {
+        nearSlot[side] = other;
+        if ((uint)side < (uint)links.Length) links[(int)side] = other;
+    }
 
     /// <summary>
     /// The chip that belongs to this cell (it may still be travelling here). Writing is the one
@@ -136,8 +148,8 @@ public sealed class Slot : Behaviour
         var cells = Cells().ToList();
         foreach (var cell in cells)
         {
-            foreach (var side in Utils.allSides) cell.nearSlot[side] = GetSlot(cell.coord + side);
-            cell.nearSlot[Side.Null] = null;
+            foreach (var side in Utils.allSides) cell.Link(side, GetSlot(cell.coord + side));
+            cell.Link(Side.Null, null);
             foreach (var side in Utils.straightSides) cell.wallMask[side] = false;
         }
 
@@ -169,8 +181,8 @@ public sealed class Slot : Behaviour
     private void Cut(Side side)
     {
         var other = this[side];
-        if (other is not null) other.nearSlot[Utils.MirrorSide(side)] = null;
-        nearSlot[side] = null;
+        other?.Link(Utils.MirrorSide(side), null);
+        Link(side, null);
     }
 
     /// <summary>Adds <see cref="SessionAssistant.scoreC"/> times the amount, rounded half to even, to the level's score.</summary>

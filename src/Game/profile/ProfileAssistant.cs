@@ -175,7 +175,7 @@ public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
         if (isConnecting) return;
         var profile = local_profile;
         if (profile is null) return;
-        UserProfileUtils.WriteProfileOnDevice(profile);
+        UserProfileUtils.WriteProfileOnDevice(profile, inBackground: true);
 
         if (!CloudSavePages.Contains(page)) return;
         float now = Time.UnscaledTime;
@@ -208,11 +208,13 @@ public sealed partial class ProfileAssistant : Behaviour, INeedLocalization
     {
         while (local_profile is null) yield return null;
         var refill = TimeSpan.FromMinutes(Parameters.refilling_time);
+        // one wait for every tick: a scene at rest allocates nothing
+        var tick = new WaitSeconds(1f);
         while (true)
         {
             var profile = local_profile;
             if (profile is not null) RefillLives(profile, Parameters.lifes_limit, refill, localNow());
-            yield return new WaitSeconds(1f);
+            yield return tick;
         }
     }
 

@@ -24,7 +24,10 @@ public static partial class UserProfileUtils
     public const string ScoreKey = "Profile_score";
 
     /// <summary>Stamps <see cref="UserProfile.lastSave"/>, writes the profile and saves the settings.</summary>
-    public static void WriteProfileOnDevice(UserProfile profile)
+    public static void WriteProfileOnDevice(UserProfile profile) => WriteProfileOnDevice(profile, inBackground: false);
+
+    /// <summary>The same, the writing to disk done on a worker thread when asked: the save of every page shown must not hold its frame.</summary>
+    public static void WriteProfileOnDevice(UserProfile profile, bool inBackground)
     {
         Settings.SetString(NameKey, profile.name ?? "");
         Settings.SetInt(CurrentLevelKey, profile.current_level);
@@ -36,7 +39,8 @@ public static partial class UserProfileUtils
         Settings.SetString(FacebookIdKey, profile.facebookID ?? "");
         Settings.SetString(InventoryKey, InventoryText(profile));
         Settings.SetString(ScoreKey, ScoreText(profile));
-        Settings.Save();
+        if (inBackground) Settings.SaveInBackground();
+        else Settings.Save();
     }
 
     /// <summary>The counters as "key:count" entries joined with ";".</summary>

@@ -62,11 +62,48 @@ public sealed class DinaLabel : Behaviour, INeedLocalization
 
     public string GetText() => localized ? LocalizationAssistant.main?[key] ?? key : text;
 
+    // What the shown text was built from: the template, each mask's placeholder and word, and
+    // the text itself. A refresh whose words all read as before builds nothing, so a label on a
+    // screen at rest allocates nothing however often it refreshes.
+    private string? builtTemplate, builtText;
+    private string?[] builtKeys = [], placeholders = [], builtWords = [];
+
     public void UpdateLabel()
     {
         var t = GetText();
-        foreach (var mask in masks) t = t.Replace("{" + mask.key + "}", WordText(mask));
-        if (label is not null && IsAlive(label)) label.Value = t;
+        int n = masks.Count;
+        if (builtWords.Length != n)
+        {
+            builtKeys = new string?[n];
+            placeholders = new string?[n];
+            builtWords = new string?[n];
+            builtTemplate = null;
+        }
+        bool changed = !string.Equals(t, builtTemplate, StringComparison.Ordinal);
+        for (int i = 0; i < n; i++)
+        {
+            var mask = masks[i];
+            if (!string.Equals(mask.key, builtKeys[i], StringComparison.Ordinal))
+            {
+                builtKeys[i] = mask.key;
+                placeholders[i] = "{" + mask.key + "}";
+                changed = true;
+            }
+            var value = WordText(mask);
+            if (!string.Equals(value, builtWords[i], StringComparison.Ordinal))
+            {
+                builtWords[i] = value;
+                changed = true;
+            }
+        }
+        if (label is null || !IsAlive(label)) return;
+        // the label's text may have been written by something else since
+        if (!changed && ReferenceEquals(label.Value, builtText)) return;
+
+        builtTemplate = t;
+        for (int i = 0; i < n; i++) t = t.Replace(placeholders[i]!, builtWords[i]);
+        builtText = t;
+        label.Value = t;
     }
 
     // The text of a mask's word. A mask naming no registered word, or a word that fails, is a

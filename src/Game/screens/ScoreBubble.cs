@@ -5,8 +5,9 @@ using EngineAnimation = Tidepool.Engine.Animation;
 namespace Tidepool.Game;
 
 /// <summary>
-/// The floating number of one award of points, made where the points were won and tinted by the
-/// piece's colour. It rides with the board and goes once its animation has played.
+/// The floating number of one award of points, made where the points were won; the two-colour
+/// effect on its text (<see cref="Gradient"/>) ends in the piece's colour. It rides with the
+/// board and goes once its animation has played.
 /// </summary>
 public sealed class ScoreBubble : Behaviour
 {
@@ -28,7 +29,7 @@ public sealed class ScoreBubble : Behaviour
     public TextRenderer? text;
     public EngineAnimation? animationc;
 
-    /// <summary>The piece's colour id; -1 leaves the text's own colour.</summary>
+    /// <summary>The piece's colour id; -1 leaves the text effect's own end colour.</summary>
     public int colorID = -1;
 
     public int score;
@@ -44,7 +45,9 @@ public sealed class ScoreBubble : Behaviour
     /// <summary>A bubble for points won at a place, untinted.</summary>
     public static ScoreBubble? Bubbling(int points, Transform at)
     {
-        var obj = Templates.Instantiate(TemplateName, at.Position);
+        // bubbles come by the dozen in a cascade: the registry hands out copies made behind "Loading"
+        var registry = Behaviour.Live(ContentAssistant.main);
+        var obj = registry?.TakePrepared(TemplateName, at.Position) ?? Templates.Instantiate(TemplateName, at.Position);
         var bubble = obj?.GetComponent<ScoreBubble>();
         if (bubble is null)
         {
@@ -74,7 +77,7 @@ public sealed class ScoreBubble : Behaviour
         if (text is not null)
         {
             text.Text = score.ToString(CultureInfo.InvariantCulture);
-            if (colorID >= 0 && colorID < colors.Count) text.Color = colors[colorID];
+            if (colorID >= 0 && colorID < colors.Count && text.GetComponent<Gradient>() is { } gradient) gradient.EndColor = colors[colorID];
         }
         if (Slot.folder is { } board) Transform.SetParent(board, keepWorld: true);
         if (animationc is not null && animationc.DefaultClip.Length > 0) animationc.Play(animationc.DefaultClip);

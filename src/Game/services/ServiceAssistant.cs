@@ -111,7 +111,8 @@ public sealed class ServiceAssistant : Behaviour, INeedLocalization
                 "Pemmo sent you a message", "Good morning, buddy!:D");
 
         Settings.SetString(NotificationIdsKey, FormatIds(notification_ids));
-        Settings.Save();
+        // this runs with every page shown: the disk is written on the worker, as the page saves are
+        Settings.SaveInBackground();
     }
 
     private void Schedule(string name, TimeSpan delay, string title, string text)

@@ -65,6 +65,8 @@ public sealed class ControlAssistant : Behaviour
     {
         main = this;
         isMobilePlatform = IsPhone(Application.Platform);
+        // the board is watched, not touched, for long stretches: the screen must not go dark meanwhile
+        Screen.NeverSleep = true;
         swap += Chip.Swap;
     }
 

@@ -51,8 +51,9 @@ public sealed partial class SessionAssistant
     public void ShowHint()
     {
         if (!isPlaying) return;
-        var moves = FindMoves();
-        if (Utils.GetRandom(moves) is not { } move) return;
+        // the hint comes on a board at rest: its search reuses one list
+        FindMoves(hintMoves);
+        if (Utils.GetRandom(hintMoves) is not { } move) return;
 
         if (move.solution is { } solution)
         {
@@ -60,7 +61,14 @@ public sealed partial class SessionAssistant
                 if (IsAlive(piece)) piece.Flashing(eventCount);
             return;
         }
-        foreach (var coord in new[] { move.from, move.to })
-            if (Slot.GetSlot(coord)?.chip is { } piece && IsAlive(piece)) piece.Flashing(eventCount);
+        Flash(move.from);
+        Flash(move.to);
+    }
+
+    private readonly List<Move> hintMoves = new();
+
+    private void Flash(int2 coord)
+    {
+        if (Slot.GetSlot(coord)?.chip is { } piece && IsAlive(piece)) piece.Flashing(eventCount);
     }
 }

@@ -45,6 +45,8 @@ public sealed partial class SessionAssistant
         s.targetRoutineIsOver = false;
         s.limitationRoutineIsOver = false;
         s.iteraction = true;
+        // the searches keep the last board read; the board built next is another
+        s.colours.Forget();
         s.ResetParts();
     }
 

@@ -82,6 +82,18 @@ public sealed partial class SessionAssistant
     {
         var solutions = new List<Solution>();
         bool squares = SquaresEnabled;
+        if (colours.Fill())
+        {
+            try
+            {
+                if (!colours.HasUniversal)
+                {
+                    FindSolutions(colours, squares, solutions);
+                    return solutions;
+                }
+            }
+            finally { colours.Clear(); }
+        }
         if (grid.Fill())
         {
             var board = new GridBoard(grid);
@@ -113,6 +125,118 @@ public sealed partial class SessionAssistant
             if (square is not null) solutions.Add(square);
         }
         return solutions;
+    }
+
+    // ----- the finder on colour ids -----
+
+    // Reused by the whole-board searches: the board read as colour ids.
+    private readonly ColourGrid colours = new();
+
+    // The four 2 by 2 squares holding a cell, as steps on the colour grid.
+    private static readonly int[] SquareSteps = SquareOffsets.Select(o => o.x + o.y * ColourGrid.Stride).ToArray();
+
+    private static void FindSolutions(ColourGrid g, bool squares, List<Solution> into)
+    {
+        // a settled board, the usual one, has no line or square at all: told by a look at each
+        // cell's next two to the right and above (and its square), without a run walked or a worth asked
+        if (!AnyMatch(g, squares)) return;
+        for (int k = 0; k < g.Count; k++)
+        {
+            int p = g.order[k];
+            sbyte c = g.colour[p];
+            if (c == ColourGrid.None) continue;
+            var line = LineOn(g, p, c);
+            if (line is not null) into.Add(line);
+            if (squares && SquareOn(g, p, c) is { } square) into.Add(square);
+        }
+    }
+
+    // Whether any line of three or 2 by 2 square stands on the grid: every line has a cell at its
+    // left or bottom end, every square one at its bottom left. The border reads as no colour.
+    private static bool AnyMatch(ColourGrid g, bool squares)
+    {
+        var colour = g.colour;
+        const int up = ColourGrid.Stride;
+        for (int k = 0; k < g.Count; k++)
+        {
+            int p = g.order[k];
+            sbyte c = colour[p];
+            if (c == ColourGrid.None) continue;
+            bool right = colour[p + 1] == c, above = colour[p + up] == c;
+            if (right && colour[p + 2] == c) return true;
+            if (above && colour[p + 2 * up] == c) return true;
+            if (squares && right && above && colour[p + up + 1] == c) return true;
+        }
+        return false;
+    }
+
+    // The line through the position for its own colour, found and valued as Line does on the live board.
+    private static Solution? LineOn(ColourGrid g, int p, sbyte c)
+    {
+        int top = g.Run(p, ColourGrid.Stride, c), bottom = g.Run(p, -ColourGrid.Stride, c);
+        int right = g.Run(p, 1, c), left = g.Run(p, -1, c);
+        bool h = right + left >= 2;
+        bool v = top + bottom >= 2;
+        if (!h && !v) return null;
+
+        var chips = new List<Chip>(1 + (h ? right + left : 0) + (v ? top + bottom : 0));
+        var at = ColourGrid.Coord(p);
+        var solution = new Solution(chips) { x = at.x, y = at.y, id = c, h = h, v = v };
+        chips.Add(g.piece[p]!);
+        int potential = g.Worth(p);
+        if (h)
+        {
+            potential += CollectOn(g, chips, p, 1, right);
+            potential += CollectOn(g, chips, p, -1, left);
+        }
+        if (v)
+        {
+            potential += CollectOn(g, chips, p, ColourGrid.Stride, top);
+            potential += CollectOn(g, chips, p, -ColourGrid.Stride, bottom);
+        }
+        solution.count = chips.Count;
+        solution.potential = potential;
+        return solution;
+    }
+
+    private static int CollectOn(ColourGrid g, List<Chip> into, int p, int step, int n)
+    {
+        int potential = 0;
+        for (int k = 1, q = p + step; k <= n; k++, q += step)
+        {
+            into.Add(g.piece[q]!);
+            potential += g.Worth(q);
+        }
+        return potential;
+    }
+
+    // The squares holding the position, as Square does on the live board.
+    private static Solution? SquareOn(ColourGrid g, int p, sbyte c)
+    {
+        List<Chip>? collected = null;
+        int potential = 0;
+        Span<int> taken = stackalloc int[8];
+        int takenCount = 0;
+        for (int s = 0; s < SquareSteps.Length; s += 3)
+        {
+            int a = p + SquareSteps[s], b = p + SquareSteps[s + 1], d = p + SquareSteps[s + 2];
+            if (g.colour[a] != c || g.colour[b] != c || g.colour[d] != c) continue;
+            if (collected is null)
+            {
+                collected = new List<Chip>(9) { g.piece[p]! };
+                potential = g.Worth(p);
+            }
+            foreach (int q in (ReadOnlySpan<int>)[a, b, d])
+            {
+                if (taken[..takenCount].Contains(q)) continue;
+                taken[takenCount++] = q;
+                collected.Add(g.piece[q]!);
+                potential += g.Worth(q);
+            }
+        }
+        if (collected is null || collected.Count < 4) return null;
+        var at = ColourGrid.Coord(p);
+        return new Solution(collected) { x = at.x, y = at.y, id = c, q = true, count = collected.Count, potential = potential };
     }
 
     // ----- the finder, over any view of the board -----

@@ -36,9 +36,14 @@ public sealed partial class SessionAssistant
     public List<Move> FindMoves()
     {
         var moves = new List<Move>();
-        var builder = FieldAssistant.main;
-        if (builder is null || !IsAlive(builder) || !builder.GameObject.ActiveInHierarchy || LevelProfile.main is null) return moves;
+        SearchMoves(moves, recycle: false);
+        return moves;
+    }
 
+    // The search that exchanges the pieces of every pair for real, or looks ahead on the board
+    // read once, for the boards the colour grid cannot read.
+    private void SearchByExchange(List<Move> into, bool recycle)
+    {
         var cells = Slot.Cells().ToList();
         bool quick = moveBoard.Fill(cells);
         // the sets of the power-ups in the matches tried read the board once for the whole search
@@ -55,25 +60,16 @@ public sealed partial class SessionAssistant
                     var b = near.chip;
                     if (a is null || b is null || a.id == b.id) continue;
 
-                    var move = new Move { from = cell.coord, to = near.coord };
+                    var move = NewMove(recycle, into, cell, near);
                     if (!quick || !LookAhead(move, cell, near, out var fromMatch, out var toMatch))
-                    {
-                        var restA = a.Transform.LocalPosition;
-                        var restB = b.Transform.LocalPosition;
-                        Exchange(move, cell, near);
-                        fromMatch = BestMatch(cell);
-                        toMatch = BestMatch(near);
-                        Exchange(move, cell, near);
-                        a.Transform.LocalPosition = restA;
-                        b.Transform.LocalPosition = restB;
-                    }
+                        ExchangeAndLook(move, cell, near, a, b, out fromMatch, out toMatch);
 
-                    move.potencial = (fromMatch?.potential ?? 0) + (toMatch?.potential ?? 0);
-                    move.solution = fromMatch is not null && toMatch is not null
-                        ? (fromMatch.potential > toMatch.potential ? fromMatch : toMatch)
-                        : fromMatch ?? toMatch;
-                    if (moveBoard.Mixes(a.chipType, b.chipType)) move.potencial += MixMoveBonus;
-                    if (move.potencial > 0) moves.Add(move);
+                    var (potencial, solution) = Score(fromMatch, toMatch);
+                    if (moveBoard.Mixes(a.chipType, b.chipType)) potencial += MixMoveBonus;
+                    if (potencial <= 0) continue;
+                    move.potencial = potencial;
+                    SetSolution(move, solution);
+                    Emit(into, move);
                 }
             }
         }
@@ -82,7 +78,19 @@ public sealed partial class SessionAssistant
             moveBoard.Clear();
             scan.End();
         }
-        return moves;
+    }
+
+    // The best match in each cell with the two pieces exchanged for real, then put back where they stood.
+    private void ExchangeAndLook(Move move, Slot cell, Slot near, Chip a, Chip b, out Solution? fromMatch, out Solution? toMatch)
+    {
+        var restA = a.Transform.LocalPosition;
+        var restB = b.Transform.LocalPosition;
+        Exchange(move, cell, near);
+        fromMatch = BestMatch(cell);
+        toMatch = BestMatch(near);
+        Exchange(move, cell, near);
+        a.Transform.LocalPosition = restA;
+        b.Transform.LocalPosition = restB;
     }
 
     private readonly BoardScan scan = new();
@@ -148,7 +156,7 @@ public sealed partial class SessionAssistant
         /// <summary>Reads the board; false when it cannot be read this way (pieces in motion, cells outside the usual square, a goal whose worth depends on other pieces).</summary>
         public bool Fill(List<Slot> cells)
         {
-            mixes.Clear();
+            ForgetMixes();
             if (Chip.busyList.Count > 0) return false;
             var target = LevelProfile.main?.target ?? FieldTarget.None;
             // a plain piece's worth to these goals comes from its cell alone; to the others from its colour alone,
@@ -178,6 +186,13 @@ public sealed partial class SessionAssistant
             Array.Clear(standing);
         }
 
+        /// <summary>A new search asks the mix rules afresh.</summary>
+        public void ForgetMixes()
+        {
+            mixes.Clear();
+            lastA = lastB = null;
+        }
+
         public static int Index(int x, int y) => (uint)x < Width && (uint)y < Width ? y * Width + x : -1;
 
         public Chip? Matchable(int i) => matchable[i];
@@ -204,6 +219,18 @@ public sealed partial class SessionAssistant
         public static bool IsPlain(Chip? piece) => piece is { logic: SimpleChip } && piece.IsColored();
 
         public bool Mixes(string a, string b)
+        {
+            // most pairs a search asks about are of the same two kinds as the pair before
+            if (ReferenceEquals(a, lastA) && ReferenceEquals(b, lastB)) return lastMix;
+            lastA = a;
+            lastB = b;
+            return lastMix = Ask(a, b);
+        }
+
+        private string? lastA, lastB;
+        private bool lastMix;
+
+        private bool Ask(string a, string b)
         {
             foreach (var known in mixes)
                 if (string.Equals(known.a, a, StringComparison.Ordinal) && string.Equals(known.b, b, StringComparison.Ordinal)) return known.mix;
@@ -330,18 +357,26 @@ public sealed partial class SessionAssistant
             yield return Utils.WaitFor(CanIWait, ShuffleCheckDelay);
             if (eventCount <= checkedEvent || targetRoutineIsOver || Chip.busyList.Count > 0) continue;
             checkedEvent = eventCount;
-            yield return StartRoutine(Shuffle(false));
+            // the look a reshuffle takes first, into a list kept for it: a board at rest with moves allocates nothing
+            FindMoves(checkedMoves);
+            if (checkedMoves.Count > 0 || !isPlaying) continue;
+            yield return StartRoutine(ShuffleAfter(checkedMoves, false));
         }
     }
+
+    private readonly List<Move> checkedMoves = new();
 
     /// <summary>
     /// Shuffles the simple pieces without blockers when the board has no move (or always, when
     /// forced), then repairs until the board has a move and no ready-made match. Play pauses
     /// meanwhile while the board shrinks, trembles and grows back on unscaled time.
     /// </summary>
-    public IEnumerator Shuffle(bool force)
+    public IEnumerator Shuffle(bool force) => ShuffleAfter(null, force);
+
+    // The reshuffle, after the board's moves were found already or, with none given, looking for them first.
+    private IEnumerator ShuffleAfter(List<Move>? found, bool force)
     {
-        var moves = FindMoves();
+        var moves = found ?? FindMoves();
         if ((!force && moves.Count > 0) || !isPlaying) yield break;
         isPlaying = false;
 

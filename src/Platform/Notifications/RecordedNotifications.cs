@@ -88,6 +88,11 @@ public sealed class RecordedNotifications : ILocalNotifications
 
     private static string Seconds(long ms) => (ms / 1000.0).ToString("0.###", CultureInfo.InvariantCulture);
 
+    // The record as last read or written, with the file's path, time and length then: the game
+    // reschedules with every page shown, and the file changes under it only when someone edits it.
+    private Record? known;
+    private (string Path, DateTime Written, long Length) knownFile;
+
     private Record Read()
     {
         DataFiles files;
@@ -95,6 +100,7 @@ public sealed class RecordedNotifications : ILocalNotifications
         {
             files = DataFiles.Persistent;
             if (!files.Exists(FileName)) return new Record();
+            if (known is not null && Stamp(files) == knownFile) return new Record { Scheduled = new List<Entry>(known.Scheduled) };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -103,8 +109,13 @@ public sealed class RecordedNotifications : ILocalNotifications
         }
         try
         {
+            var stamp = Stamp(files);
             var record = JsonSerializer.Deserialize<Record>(files.ReadAllText(FileName), Json);
-            if (record?.Scheduled is { } list && list.TrueForAll(e => e is not null)) return record;
+            if (record?.Scheduled is { } list && list.TrueForAll(e => e is not null))
+            {
+                Remember(record, stamp);
+                return new Record { Scheduled = new List<Entry>(record.Scheduled) };
+            }
             SetAside(files, "it holds no list of scheduled notifications");
         }
         catch (JsonException ex)
@@ -136,7 +147,11 @@ public sealed class RecordedNotifications : ILocalNotifications
     {
         try
         {
-            DataFiles.Persistent.WriteAllText(FileName, JsonSerializer.Serialize(record, Json));
+            var files = DataFiles.Persistent;
+            known = null;
+            files.WriteAllText(FileName, JsonSerializer.Serialize(record, Json));
+            try { Remember(new Record { Scheduled = new List<Entry>(record.Scheduled) }, Stamp(files)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } // read from the file next time
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
@@ -144,6 +159,18 @@ public sealed class RecordedNotifications : ILocalNotifications
             SayOnce($"notifications: {FileName} could not be written ({ex.Message}); nothing is recorded");
             return false;
         }
+    }
+
+    private void Remember(Record record, (string, DateTime, long) stamp)
+    {
+        known = record;
+        knownFile = stamp;
+    }
+
+    private static (string Path, DateTime Written, long Length) Stamp(DataFiles files)
+    {
+        var info = new FileInfo(files.PathOf(FileName));
+        return (info.FullName, info.LastWriteTimeUtc, info.Exists ? info.Length : -1);
     }
 
     // A disk that refuses the record refuses it at every call: one line is enough.

@@ -193,6 +193,34 @@ public class AnimationTests
         }
         finally { Log.MessageReceived -= Listen; }
     }
+
+    [Fact]
+    public void A_clip_played_again_makes_nothing_new_and_still_finds_a_target_that_was_replaced()
+    {
+        var world = MakeWorld();
+        var clip = new AnimationClip { Name = "wag", Length = 0.2f };
+        clip.Curve("Tail", "position.y").Key(0, 0).Key(0.2f, 2);
+        var (obj, anim, _) = MakeAnimated(clip);
+        var tail = new GameObject("Tail");
+        tail.Transform.SetParent(obj.Transform);
+        anim.Play("wag");
+        world.RunFrames(3);
+        anim.Play("wag", restart: true);
+        world.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.Play("wag", restart: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // a new tail in the old one's place is the one the next play moves
+        GameObject.DestroyImmediate(tail);
+        var newTail = new GameObject("Tail");
+        newTail.Transform.SetParent(obj.Transform);
+        anim.Play("wag", restart: true);
+        world.RunFrames(3);
+        Assert.Equal(2f, newTail.Transform.LocalPosition.Y, 3);
+    }
+
     [Theory]
     [InlineData(2f, 0.6f)]
     [InlineData(0.5f, 0.15f)]

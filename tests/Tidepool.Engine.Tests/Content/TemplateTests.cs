@@ -56,3 +56,53 @@ public class TemplateTests : ContentTest
         Assert.NotSame(first, Resources.LoadTemplate("Crab"));
     }
 }
+
+public class PrebuiltCopyTests : ContentTest
+{
+    [Fact]
+    public void A_prebuilt_copy_is_unseen_and_runs_nothing_until_it_is_taken()
+    {
+        var template = Resources.LoadTemplate("Crab")!;
+        var copy = template.Prebuild();
+        Assert.Empty(World.FindAll<FollowSample>(includeInactive: true));
+        Assert.Null(World.Find("Crab"));
+        World.RunFrames(2);
+
+        var made = copy.Take(new Vector3(4, 5, 0));
+        Assert.True(copy.Used);
+        Assert.Equal(new Vector3(4, 5, 0), made.Transform.Position);
+        Assert.Same(made, World.Find("Crab"));
+        var follow = made.GetComponent<FollowSample>()!;
+        Assert.True(follow.Woke);
+        Assert.Same(made.Transform.Find("Claw"), follow.Target);
+        Assert.Equal(2, World.FindAll<FollowSample>().Count);
+        Assert.Throws<InvalidOperationException>(() => copy.Take());
+    }
+
+    [Fact]
+    public void A_taken_copy_comes_after_everything_made_before_it_was_taken()
+    {
+        var template = Resources.LoadTemplate("Crab")!;
+        var copy = template.Prebuild();
+        var made = Templates.Instantiate("Crab", new Vector3(1, 0, 0))!;
+        var taken = copy.Take(new Vector3(2, 0, 0));
+        // the world's order of behaviours and of top objects: as if the copy were made now
+        Assert.Equal(new[] { made, taken }, World.FindAll<FollowSample>().Select(f => f.GameObject).Where(g => g.Name == "Crab"));
+        Assert.True(World.Roots.ToList().IndexOf(made) < World.Roots.ToList().IndexOf(taken));
+    }
+
+    [Fact]
+    public void A_discarded_or_warmed_copy_never_wakes()
+    {
+        var template = Resources.LoadTemplate("Crab")!;
+        var copy = template.Prebuild();
+        var follow = copy.Root!.GetComponent<FollowSample>()!;
+        copy.Discard();
+        template.Warm();
+        Assert.False(follow.Woke);
+        Assert.True(follow.IsDestroyed);
+        Assert.Empty(World.FindAll<FollowSample>(includeInactive: true));
+        Assert.Empty(AllObjects());
+        Assert.Contains(typeof(FollowSample), template.ComponentTypes());
+    }
+}

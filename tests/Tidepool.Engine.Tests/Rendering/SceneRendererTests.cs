@@ -87,6 +87,51 @@ public class SceneRendererTests : EngineStateReset
     }
 
     [Fact]
+    public void The_sorted_drawables_are_kept_between_frames_and_sorted_again_only_after_a_change()
+    {
+        var world = new World();
+        Scene.MakeCamera();
+        var a = Scene.MakeSprite("a", new Vector3(-1, 0, 0), order: 1);
+        var b = Scene.MakeSprite("b", new Vector3(1, 0, 0), order: 2);
+        var pass = world.Service<SceneRenderer.Pass>();
+        string[] Frame()
+        {
+            var r = new RecordingRenderer();
+            SceneRenderer.Render(world, r);
+            return r.Calls.Where(c => c.Kind == "shape").Select(c => c.Position.X < 270 ? "a" : c.Position.X > 270 ? "b" : "c").ToArray();
+        }
+
+        Assert.Equal(new[] { "a", "b" }, Frame());
+        int sorts = pass.Sorts;
+        // hiding, disabling and switching off are read every frame, without sorting again
+        b.Visible = false;
+        Assert.Equal(new[] { "a" }, Frame());
+        b.Visible = true;
+        a.Enabled = false;
+        Assert.Equal(new[] { "b" }, Frame());
+        a.Enabled = true;
+        a.GameObject.SetActive(false);
+        Assert.Equal(new[] { "b" }, Frame());
+        a.GameObject.SetActive(true);
+        Assert.Equal(new[] { "a", "b" }, Frame());
+        a.SortingOrder = 1;
+        Assert.Equal(sorts, pass.Sorts);
+
+        // a new order, a new layer list, a new drawable and a destroyed one each sort again
+        a.SortingOrder = 3;
+        Assert.Equal(new[] { "b", "a" }, Frame());
+        Assert.Equal(sorts + 1, pass.Sorts);
+        SortingLayers.Names = ["Default", "Top"];
+        b.SortingLayer = "Top";
+        Assert.Equal(new[] { "a", "b" }, Frame());
+        Scene.MakeSprite("c", Vector3.Zero, order: 0);
+        Assert.Equal(new[] { "c", "a", "b" }, Frame());
+        GameObject.DestroyImmediate(a.GameObject);
+        Assert.Equal(new[] { "c", "b" }, Frame());
+        Assert.Equal(sorts + 4, pass.Sorts);
+    }
+
+    [Fact]
     public void A_sprite_is_placed_sized_and_turned_in_screen_pixels_through_the_camera()
     {
         var world = new World();

@@ -119,6 +119,44 @@ public class DrawTests : UiTest
         Assert.All(renderer.Of("text"), l => Assert.Empty(l.Glyphs));
     }
 
+    private sealed class MeshReader : Behaviour, IVertexModifier
+    {
+        public Vector2[] Seen = [];
+
+        public void ModifyMesh(ReadOnlySpan<Vector2> positions, Span<Color> colors, int quads)
+        {
+            Seen = positions.ToArray();
+            for (int i = 0; i < colors.Length; i++) colors[i] = new Color(positions[i].Y / 1000f, 0, 0);
+        }
+    }
+
+    [Fact]
+    public void A_modifier_that_reads_positions_gets_an_images_rect_and_a_quad_per_character_line_by_line()
+    {
+        var canvas = MakeCanvas();
+        var image = MakeImage("bar", canvas, new Vector2(100, 100), new Vector2(50, 50));
+        var imageMesh = image.AddComponent<MeshReader>();
+        var text = MakeRect("label", canvas, new Vector2(300, 300), new Vector2(20, 100)).AddComponent<Text>();
+        text.FontSize = 10;
+        text.Value = "ab cd";
+        var textMesh = text.AddComponent<MeshReader>();
+
+        canvas.Draw(renderer);
+
+        var r = image.DrawnRect;
+        Assert.Equal(new[] { new Vector2(r.X, r.Y), new Vector2(r.X, r.YMax), new Vector2(r.XMax, r.YMax), new Vector2(r.XMax, r.Y) }, imageMesh.Seen);
+        var q = textMesh.Seen;
+        Assert.Equal(5 * 4, q.Length);
+        // "ab" on the first line, side by side, a font size high; "cd" a line lower; the space where "ab" ends
+        Assert.Equal(q[2].X, q[4].X);
+        Assert.Equal(10f, q[1].Y - q[0].Y, 3);
+        Assert.True(q[3 * 4].Y < q[0].Y);
+        Assert.Equal(q[1 * 4 + 3].X, q[2 * 4 + 3].X);
+        // and the renderer is given the colours at the glyphs' corners
+        var first = renderer.Of("text").First();
+        Assert.Equal(2, first.Glyphs.Length);
+    }
+
     [Fact]
     public void Shapes_are_placed_in_screen_pixels_with_fill_turn_and_canvas_scale()
     {

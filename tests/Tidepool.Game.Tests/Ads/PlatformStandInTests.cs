@@ -72,6 +72,24 @@ public sealed class PlatformStandInTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"scheduled\": [{\"id\": 42, \"title\": \"edited\"}]}", 42)]
+    [InlineData("not json", null)]
+    public void A_record_edited_on_disk_while_the_game_runs_is_read_again(string edited, int? left)
+    {
+        var plugin = new RecordedNotifications();
+        plugin.SetNotification(1, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
+        plugin.SetNotification(2, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
+        Assert.Equal(new[] { 1, 2 }, plugin.Scheduled().Select(e => e.Id));
+
+        var path = Path.Combine(fx.DataDir, RecordedNotifications.FileName);
+        File.WriteAllText(path, edited);
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1));
+        plugin.SetNotification(3, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
+        var ids = plugin.Scheduled().Select(e => e.Id).ToList();
+        Assert.Equal(left is { } kept ? new[] { kept, 3 } : new[] { 3 }, ids);
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("null")]
     [InlineData("{\"scheduled\": [null]}")]

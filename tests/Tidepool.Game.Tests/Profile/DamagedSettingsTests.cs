@@ -115,9 +115,12 @@ public sealed class DamagedSettingsTests : IDisposable
         }
 
         // the first save keeps the backup as it was when the damaged file went aside
+        // (a page's save writes on a worker thread: wait for it before reading the disk)
         holder.TryToSaveProfile("Field");
+        Settings.Flush();
         if (keptAside) Assert.Equal(backupBefore, File.ReadAllText(FilePath + ".bak"));
         holder.TryToSaveProfile("Field");
+        Settings.Flush();
         Assert.Equal(aside.Length, Aside.Length);
 
         // neither the file nor the backup holds the damage now, and the next start reads the same

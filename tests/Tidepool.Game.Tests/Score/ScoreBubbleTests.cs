@@ -12,7 +12,7 @@ public sealed class ScoreBubbleTests
     [InlineData("SimpleChipRed", 1f, 0.3f, 0.3f)]
     [InlineData("SimpleChipBlue", 0.3f, 0.8f, 1f)]
     [InlineData("SimpleChipOrange", 1f, 0.6f, 0.3f)]
-    public void A_piece_that_scores_shows_its_points_in_its_colour_where_it_stands(string template, float r, float g, float b)
+    public void A_piece_that_scores_shows_its_points_ending_in_its_colour_where_it_stands(string template, float r, float g, float b)
     {
         using var s = new ScoreFixture();
         s.Fx.LayOut(3, 3);
@@ -25,7 +25,11 @@ public sealed class ScoreBubbleTests
         var bubble = Assert.Single(Bubbles(s.World));
         Assert.Equal(120, bubble.score);
         Assert.Equal("120", bubble.text!.Text);
-        Assert.Equal(new Color(r, g, b), bubble.text.Color);
+        // the text's two-colour effect ends in the piece's colour; the text's own colour stays
+        var gradient = bubble.text.GetComponent<Gradient>()!;
+        Assert.Equal(new Color(r, g, b), gradient.EndColor);
+        Assert.Equal(Color.White, gradient.StartColor);
+        Assert.Equal(Color.White, bubble.text.Color);
         Assert.Same(Slot.folder, bubble.Transform.Parent);
         Assert.Equal(BoardFixture.Cell(2, 1).Transform.Position, bubble.Transform.Position);
     }
@@ -54,14 +58,17 @@ public sealed class ScoreBubbleTests
     [InlineData(-1)]
     [InlineData(6)]
     [InlineData(10)]
-    public void A_colour_id_outside_the_six_colours_keeps_the_texts_own_colour(int colorId)
+    public void A_colour_id_outside_the_six_colours_keeps_the_text_effects_own_end_colour(int colorId)
     {
         using var s = new ScoreFixture();
         var at = new GameObject("At").Transform;
         var bubble = ScoreBubble.Bubbling(40, at, colorId)!;
-        var own = bubble.text!.Color;
+        var gradient = bubble.text!.GetComponent<Gradient>()!;
+        var own = gradient.EndColor;
+        var colour = bubble.text.Color;
         s.World.Step();
-        Assert.Equal(own, bubble.text.Color);
+        Assert.Equal(own, gradient.EndColor);
+        Assert.Equal(colour, bubble.text.Color);
         Assert.Equal("40", bubble.text.Text);
     }
 

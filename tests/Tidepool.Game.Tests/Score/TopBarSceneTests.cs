@@ -94,7 +94,7 @@ public sealed class TopBarSceneTests : IDisposable
         var bubble = ScoreBubble.Bubbling(60, at, 3)!;
         fx.World.Step();
         Assert.Equal("60", bubble.text!.Text);
-        Assert.Equal(ScoreBubble.colors[3], bubble.text.Color);
+        Assert.Equal(ScoreBubble.colors[3], bubble.text.GetComponent<Gradient>()!.EndColor);
         fx.World.RunFrames(40);
         Assert.True(bubble.IsDestroyed || bubble.GameObject.IsDestroyed);
     }

@@ -304,6 +304,34 @@ public sealed class MatchFindingTests : IDisposable
         Assert.Equal(Describe(expected), Describe(found));
     }
 
+    // A full-size board of three colours with no match (x + 2y mod 3), and some cells made red.
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("9,11 10,11 11,11", 3)]          // a row ending at the top right corner
+    [InlineData("11,9 11,10 11,11", 3)]          // a column ending there
+    [InlineData("0,0 1,0 2,0", 3)]               // a row from the bottom left corner
+    [InlineData("10,10 11,10 10,11 11,11", 4)]   // a square in the top right corner
+    public void On_a_board_of_plain_pieces_the_whole_board_search_finds_matches_up_to_its_edges(string reds, int matches)
+    {
+        Session.squareCombination = true;
+        int size = LevelProfile.maxSize;
+        var names = new[] { "SimpleChipGreen", "SimpleChipBlue", "SimpleChipYellow" };
+        var red = reds.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(',')).Select(c => (int.Parse(c[0]), int.Parse(c[1]))).ToHashSet();
+        board.Fx.LayOut(size, size);
+        foreach (var cell in Slot.all.Values)
+            board.Fx.Put(red.Contains((cell.x, cell.y)) ? "SimpleChipRed" : names[(cell.x + 2 * cell.y) % 3], cell.x, cell.y);
+
+        var expected = new List<SessionAssistant.Solution>();
+        foreach (var cell in Slot.all.Values)
+        {
+            if (Session.MatchAnaliz(cell) is { } l) expected.Add(l);
+            if (Session.MatchSquareAnaliz(cell) is { } q) expected.Add(q);
+        }
+        var found = Session.FindSolutions();
+        Assert.Equal(matches, found.Count(x => x.id == 0));
+        Assert.Equal(Describe(expected), Describe(found));
+    }
+
     [Fact]
     public void Cells_far_apart_are_still_searched()
     {

@@ -19,8 +19,8 @@ public sealed class ShuffleMoveSearchTests : IDisposable
     private static readonly string[] Kinds = { "SimpleBomb", "CrossBomb", "HLineBomb", "VLineBomb", "ColorBomb" };
 
     // A random board of four colours with ready-made lines left in, power-ups of every kind,
-    // pieces of every colour and blocks on empty cells.
-    private void DrawRandomBoard(int seed, int size)
+    // pieces of every colour (unless left out) and blocks on empty cells.
+    private void DrawRandomBoard(int seed, int size, bool universal = true)
     {
         GameRandom.InitSeed(seed);
         var grid = new char[size, size];
@@ -32,7 +32,7 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         for (int i = 0; i < size + 2; i++)
         {
             int x = GameRandom.Range(0, size), y = GameRandom.Range(0, size);
-            char what = "KKKKKUW#"[GameRandom.Range(0, 8)];
+            char what = (universal ? "KKKKKUW#" : "KKKKKKW#")[GameRandom.Range(0, 8)];
             grid[x, y] = what is 'U' ? 'U' : '.';
             specials.Add((x, y, what));
         }
@@ -102,4 +102,88 @@ public sealed class ShuffleMoveSearchTests : IDisposable
 
         Assert.Equal(exchanged, atRest);
     }
+
+    /// <summary>Without a piece of every colour the board at rest is read as colour ids; its moves are still those of exchanging each pair.</summary>
+    [Theory]
+    [InlineData(11, FieldTarget.None, false)]
+    [InlineData(12, FieldTarget.None, true)]
+    [InlineData(13, FieldTarget.Block, true)]
+    [InlineData(14, FieldTarget.Color, false)]
+    [InlineData(15, FieldTarget.Jelly, true)]
+    [InlineData(16, FieldTarget.Jam, true)]
+    public void A_board_read_as_colour_ids_lists_the_same_moves_as_exchanging_each_pair_for_real(int seed, FieldTarget goal, bool squares)
+    {
+        DrawRandomBoard(seed, 8, universal: false);
+        board.Level.target = goal;
+        Session.squareCombination = squares;
+        Session.countOfEachTargetCount = new[] { 3, 0, 5, 1, 0, 0 };
+        Assert.DoesNotContain(Slot.Cells(), c => c.chip is { } piece && piece.IsUniversalColor());
+
+        var atRest = Search(seed);
+        Assert.Contains(atRest, m => m.Contains(" n") && !m.EndsWith("none"));
+        var busy = Slot.Cells().First(c => c.chip is not null).chip!;
+        busy.busy = true;
+        var exchanged = Search(seed);
+        busy.busy = false;
+
+        Assert.Equal(exchanged, atRest);
+    }
+
+    [Fact]
+    public void A_search_into_a_kept_list_lists_the_same_moves_and_reuses_them_without_allocating()
+    {
+        DrawRandomBoard(21, 8, universal: false);
+        Session.squareCombination = true;
+        // plain pieces only: a power-up's worth is worked out on lists of its own
+        foreach (var cell in Slot.Cells())
+            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+
+        var fresh = Session.FindMoves().Select(Describe).ToList();
+        var kept = new List<SessionAssistant.Move>();
+        Session.FindMoves(kept);
+        Assert.Equal(fresh, kept.Select(Describe).ToList());
+
+        var first = kept.ToList();
+        var solutions = kept.Select(m => m.solution).ToList();
+        Session.FindMoves(kept);
+        Assert.Equal(fresh, kept.Select(Describe).ToList());
+        Assert.Equal(first.ToHashSet(), kept.ToHashSet());
+        Assert.Equal(solutions.ToHashSet(), kept.Select(m => m.solution).ToHashSet());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Session.FindMoves(kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>The whole-board match search on colour ids finds what the analysis of each cell on the live board finds.</summary>
+    [Theory]
+    [InlineData(31, FieldTarget.None, true)]
+    [InlineData(32, FieldTarget.Color, false)]
+    [InlineData(33, FieldTarget.Block, true)]
+    [InlineData(34, FieldTarget.Jelly, true)]
+    public void Matches_found_on_colour_ids_are_those_of_each_cell_on_the_live_board(int seed, FieldTarget goal, bool squares)
+    {
+        DrawRandomBoard(seed, 8, universal: false);
+        board.Level.target = goal;
+        Session.squareCombination = squares;
+        Session.countOfEachTargetCount = new[] { 3, 0, 5, 1, 0, 0 };
+
+        GameRandom.InitSeed(seed);
+        var found = Session.FindSolutions().Select(Describe).ToList();
+        var afterGrid = GameRandom.Save();
+        GameRandom.InitSeed(seed);
+        var expected = new List<string>();
+        foreach (var cell in Slot.all.Values)
+        {
+            if (Session.MatchAnaliz(cell) is { } line) expected.Add(Describe(line));
+            if (Session.MatchSquareAnaliz(cell) is { } square) expected.Add(Describe(square));
+        }
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, found);
+        Assert.Equal(GameRandom.Save(), afterGrid);
+    }
+
+    private static string Describe(SessionAssistant.Solution s) =>
+        $"{s.id} at ({s.x}, {s.y}) h{s.h} v{s.v} q{s.q} n{s.count} p{s.potential} [{string.Join(" ", s.chips.Select(c => c.slot!.coord))}]";
 }

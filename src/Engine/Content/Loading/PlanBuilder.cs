@@ -21,7 +21,7 @@ internal static class PlanBuilder
         return build.Scope.Roots;
     }
 
-    public static GameObject BuildTemplate(FilePlan plan, World world, Transform? parent, Vector3? worldPosition)
+    public static GameObject BuildTemplate(FilePlan plan, World world, Transform? parent, Vector3? worldPosition, bool activate = true)
     {
         var build = new Build(world);
         GameObject? made = null;
@@ -30,7 +30,7 @@ internal static class PlanBuilder
             made = build.Make(plan.Roots[0], parent, top: true);
             if (worldPosition is { } p) made.Transform.Position = p;
         });
-        if (plan.Roots[0].Active) made!.SetActive(true);
+        if (activate && plan.Roots[0].Active) made!.SetActive(true);
         return made!;
     }
 
