@@ -53,6 +53,7 @@ namespace Tidepool.App
                 int code = window.Run(world, options.Frames, options.Screenshot, perfLog);
                 // what the last pages saved is written before the process goes
                 Settings.Flush();
+                Platform.LocalNotifications.Flush();
                 return code;
             }
         }

@@ -25,4 +25,7 @@ public static class LocalNotifications
     }
 
     public static void Reset() => service = null;
+
+    /// <summary>Waits until what the recording stand-in keeps is on disk (the app quitting).</summary>
+    public static void Flush() => (service as RecordedNotifications)?.Flush();
 }

@@ -6,7 +6,8 @@ namespace Tidepool.Platform;
 
 /// <summary>
 /// The notification plugin's stand-in on a computer: what is scheduled is kept in
-/// "notifications.json" in the data folder (written whole and atomically on every change) and
+/// "notifications.json" in the data folder (written whole and atomically after every change, on a
+/// worker thread: see <see cref="Flush"/>) and
 /// said in the log; a cancel removes its entry. A file that cannot be read is moved aside under a
 /// new name and logged, and a new one is started.
 /// </summary>
@@ -99,8 +100,14 @@ public sealed class RecordedNotifications : ILocalNotifications
         try
         {
             files = DataFiles.Persistent;
+            lock (writeGate)
+            {
+                // a record on its way to the disk is the record, whatever the file says yet
+                var stamp = Stamp(files);
+                bool onItsWay = writing && stamp.Path == knownFile.Path;
+                if (known is not null && (onItsWay || stamp == knownFile)) return new Record { Scheduled = new List<Entry>(known.Scheduled) };
+            }
             if (!files.Exists(FileName)) return new Record();
-            if (known is not null && Stamp(files) == knownFile) return new Record { Scheduled = new List<Entry>(known.Scheduled) };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -143,28 +150,88 @@ public sealed class RecordedNotifications : ILocalNotifications
         }
     }
 
+    // The newest record to put on disk and the worker writing it: the game reschedules with every
+    // page shown, and a page's frame should not wait for the disk. The record is serialised here,
+    // on the caller's thread; a later record always overtakes an earlier one still waiting.
+    private readonly object writeGate = new();
+    private (DataFiles Files, string Text)? waitingWrite;
+    private Task? writer;
+    private bool writing; // set with the worker's start, cleared by the worker once nothing waits
+
     private bool Write(Record record)
     {
+        DataFiles files;
+        string path;
         try
         {
-            var files = DataFiles.Persistent;
-            known = null;
-            files.WriteAllText(FileName, JsonSerializer.Serialize(record, Json));
-            try { Remember(new Record { Scheduled = new List<Entry>(record.Scheduled) }, Stamp(files)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } // read from the file next time
-            return true;
+            files = DataFiles.Persistent;
+            path = new FileInfo(files.PathOf(FileName)).FullName;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             SayOnce($"notifications: {FileName} could not be written ({ex.Message}); nothing is recorded");
             return false;
         }
+        var text = JsonSerializer.Serialize(record, Json);
+        lock (writeGate)
+        {
+            // what this call wrote is what the next call reads, whatever the file's stamp says meanwhile
+            known = new Record { Scheduled = new List<Entry>(record.Scheduled) };
+            knownFile = (path, default, -2); // no file ever has this stamp: the record counts while it is written
+            waitingWrite = (files, text);
+            if (writing) return true; // the running worker takes this one too
+            writing = true;
+            writer = Task.Run(WriteWaiting);
+        }
+        return true;
+    }
+
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            (DataFiles Files, string Text) next;
+            lock (writeGate)
+            {
+                if (waitingWrite is not { } w)
+                {
+                    writing = false;
+                    return;
+                }
+                next = w;
+                waitingWrite = null;
+            }
+            try
+            {
+                next.Files.WriteAllText(FileName, next.Text);
+                var info = new FileInfo(next.Files.PathOf(FileName));
+                // the file holds the record now, unless a newer one waits to be written
+                lock (writeGate)
+                    if (waitingWrite is null) knownFile = (info.FullName, info.LastWriteTimeUtc, info.Exists ? info.Length : -1);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                var message = ex.Message;
+                MainThreadQueue.Post(() => SayOnce($"notifications: {FileName} could not be written ({message}); nothing is recorded"));
+            }
+        }
+    }
+
+    /// <summary>Waits until the newest record is on disk (quitting; a test about to read the file).</summary>
+    public void Flush()
+    {
+        Task? running;
+        lock (writeGate) running = writer;
+        running?.Wait();
     }
 
     private void Remember(Record record, (string, DateTime, long) stamp)
     {
-        known = record;
-        knownFile = stamp;
+        lock (writeGate)
+        {
+            known = record;
+            knownFile = stamp;
+        }
     }
 
     private static (string Path, DateTime Written, long Length) Stamp(DataFiles files)

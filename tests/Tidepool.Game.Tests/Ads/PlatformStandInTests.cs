@@ -59,7 +59,10 @@ public sealed class PlatformStandInTests : IDisposable
         plugin.SetNotification(-8, 1000, "U", "Other", "Other", 1, 1, 1, "", "notify_icon_small", 0, 0, "Main");
         plugin.CancelNotification(-8);
         plugin.CancelNotification(99);
+        // the record is what the calls made even before the worker has put it on disk
+        Assert.Equal(7, Assert.Single(plugin.Scheduled()).Id);
 
+        plugin.Flush();
         var fresh = new RecordedNotifications();
         var entry = Assert.Single(fresh.Scheduled());
         Assert.Equal((7, 90_000L, "T", "Text"), (entry.Id, entry.DelayMs, entry.Title, entry.Text));
@@ -80,6 +83,7 @@ public sealed class PlatformStandInTests : IDisposable
         plugin.SetNotification(1, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
         plugin.SetNotification(2, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
         Assert.Equal(new[] { 1, 2 }, plugin.Scheduled().Select(e => e.Id));
+        plugin.Flush();
 
         var path = Path.Combine(fx.DataDir, RecordedNotifications.FileName);
         File.WriteAllText(path, edited);
@@ -87,6 +91,24 @@ public sealed class PlatformStandInTests : IDisposable
         plugin.SetNotification(3, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
         var ids = plugin.Scheduled().Select(e => e.Id).ToList();
         Assert.Equal(left is { } kept ? new[] { kept, 3 } : new[] { 3 }, ids);
+    }
+
+    [Fact]
+    public void A_record_the_disk_refuses_is_kept_in_memory_and_said_once_on_the_main_thread()
+    {
+        // a folder where the file belongs: every write of it fails
+        Directory.CreateDirectory(Path.Combine(fx.DataDir, RecordedNotifications.FileName));
+        var plugin = new RecordedNotifications();
+        plugin.SetNotification(1, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
+        plugin.Flush();
+        plugin.SetNotification(2, 1000, "T", "X", "X", 1, 1, 1, "", "", 0, 0, "");
+        plugin.Flush();
+        bool Refused(LogEntry l) => l.Message.Contains("could not be written") && l.Message.Contains(fx.DataDir);
+        Assert.DoesNotContain(fx.Logs, Refused);
+
+        MainThreadQueue.Pump();
+        Assert.Single(fx.Logs, l => l.Kind == LogKind.Warning && Refused(l));
+        Assert.True(Directory.Exists(Path.Combine(fx.DataDir, RecordedNotifications.FileName)));
     }
 
     [Theory]

@@ -78,6 +78,7 @@ internal sealed class ServiceWorld : IDisposable
     {
         Application.NotifyQuitting();
         Settings.Save();
+        Notifications.Flush(); // as the app does when it quits
         World.ClearScene();
         ProcessState.Reset();
         Settings.Use(new SettingsStore(Game.DataDir));
