@@ -90,14 +90,52 @@ public static class LevelWarmup
         // play starts on a clean heap, so it does not stop for a collection of what loading left
         yield return null;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+        // The scene's own kinds run when the level starts (the camera showing the board, the pages
+        // and panels, the level screen's readouts): compiled in what the build's frames leave, a
+        // few milliseconds a frame. Unlike the rest this is optional: what the build's last frame
+        // finds undone stays undone, so that frame never grows for it.
+        if (finishing) yield break;
+        var sceneTypes = new List<Type>();
+        foreach (var b in World.Current.FindAll<Behaviour>(includeInactive: true))
+        {
+            var type = b.GetType();
+            if (type.Assembly == typeof(LevelWarmup).Assembly && !Compiled.Contains(type) && !sceneTypes.Contains(type)) sceneTypes.Add(type);
+        }
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var type in sceneTypes)
+        {
+            if (finishing) yield break;
+            if (!Compiled.Add(type)) continue;
+            CodeWarmup.Prepare(type);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= SceneTypesMsPerFrame)
+            {
+                yield return null;
+                frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+        }
     }
+
+    // the compile time a loading frame gives the scene's kinds
+    private const double SceneTypesMsPerFrame = 8;
+
+    // set while the build's last frame runs what is left
+    [ThreadStatic] private static bool finishing;
 
     /// <summary>Runs what is left of a warm-up at once, its routine stopped: the board stands and play is to start.</summary>
     public static void Finish(Routine? routine, IEnumerator? work)
     {
         if (routine is null || work is null || routine.IsDone) return;
         routine.Stop();
-        while (work.MoveNext()) { }
+        finishing = true;
+        try
+        {
+            while (work.MoveNext()) { }
+        }
+        finally
+        {
+            finishing = false;
+        }
     }
 
     // Copies per template: the refill colours in play by their weights, and a bubble for most pieces.
