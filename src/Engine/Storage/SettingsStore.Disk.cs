@@ -52,13 +52,7 @@ public sealed partial class SettingsStore
             Failed(f.Kind, f.Detail, Log.Error);
             return;
         }
-        lock (gate)
-        {
-            waiting = pending;
-            if (writing) return; // the running writer takes this one too
-            writing = true;
-            writer = Task.Run(WriteWaiting);
-        }
+        (worker ??= new NewestOnlyWorker<PendingSave>(WriteInBackground)).Post(pending!);
     }
 
     /// <summary>
@@ -67,9 +61,7 @@ public sealed partial class SettingsStore
     /// </summary>
     public void Flush()
     {
-        Task? running;
-        lock (gate) running = writer;
-        running?.Wait();
+        worker?.Flush();
         DeliverReports();
     }
 
@@ -99,9 +91,8 @@ public sealed partial class SettingsStore
 
     // the saves' order: each serialisation is numbered, and a write older than one on the disk is dropped
     private long madeVersion, writtenVersion;
-    private PendingSave? waiting; // the newest save handed to the worker and not yet taken by it
-    private bool writing;
-    private Task? writer;
+    // made with the first background save; saves and flushes come from the main thread
+    private NewestOnlyWorker<PendingSave>? worker;
 
     // Serialises the values and marks them saved.
     private PendingSave? Take(out (string Kind, string Detail)? failure)
@@ -170,36 +161,22 @@ public sealed partial class SettingsStore
         return true;
     }
 
-    private void WriteWaiting()
+    private void WriteInBackground(PendingSave pending)
     {
-        while (true)
+        try
         {
-            PendingSave pending;
+            lock (saveGate) Write(pending, OnMainThread(Log.Error), OnMainThread(Log.Info));
+        }
+        catch (Exception ex)
+        {
+            // the values of a save that went wrong count as unsaved, and the saves after it still get written
             lock (gate)
             {
-                if (waiting is null)
-                {
-                    writing = false;
-                    return;
-                }
-                pending = waiting;
-                waiting = null;
+                HasUnsavedChanges = true;
+                changed.UnionWith(pending.Saving);
+                clearedAll |= pending.Clearing;
             }
-            try
-            {
-                lock (saveGate) Write(pending, OnMainThread(Log.Error), OnMainThread(Log.Info));
-            }
-            catch (Exception ex)
-            {
-                // the values of a save that went wrong count as unsaved, and the saves after it still get written
-                lock (gate)
-                {
-                    HasUnsavedChanges = true;
-                    changed.UnionWith(pending.Saving);
-                    clearedAll |= pending.Clearing;
-                }
-                OnMainThread(message => Log.Exception(ex, message))($"saving settings to '{FilePath}'");
-            }
+            OnMainThread(message => Log.Exception(ex, message))($"saving settings to '{FilePath}'");
         }
     }
 

@@ -27,7 +27,11 @@ public sealed class RecordedNotifications : ILocalNotifications
     private readonly Func<DateTimeOffset> clock;
     private bool diskFaultSaid;
 
-    public RecordedNotifications(Func<DateTimeOffset>? clock = null) => this.clock = clock ?? (() => DateTimeOffset.Now);
+    public RecordedNotifications(Func<DateTimeOffset>? clock = null)
+    {
+        this.clock = clock ?? (() => DateTimeOffset.Now);
+        writer = new NewestOnlyWorker<PendingWrite>(WriteInBackground);
+    }
 
     /// <summary>One scheduled notification as the file keeps it.</summary>
     public sealed record Entry
@@ -104,7 +108,7 @@ public sealed class RecordedNotifications : ILocalNotifications
             {
                 // a record on its way to the disk is the record, whatever the file says yet
                 var stamp = Stamp(files);
-                bool onItsWay = writing && stamp.Path == knownFile.Path;
+                bool onItsWay = writer.Busy && stamp.Path == knownFile.Path;
                 if (known is not null && (onItsWay || stamp == knownFile)) return new Record { Scheduled = new List<Entry>(known.Scheduled) };
             }
             if (!files.Exists(FileName)) return new Record();
@@ -150,13 +154,13 @@ public sealed class RecordedNotifications : ILocalNotifications
         }
     }
 
-    // The newest record to put on disk and the worker writing it: the game reschedules with every
-    // page shown, and a page's frame should not wait for the disk. The record is serialised here,
-    // on the caller's thread; a later record always overtakes an earlier one still waiting.
-    private readonly object writeGate = new();
-    private (DataFiles Files, string Text)? waitingWrite;
-    private Task? writer;
-    private bool writing; // set with the worker's start, cleared by the worker once nothing waits
+    // The disk writes run on a worker: the game reschedules with every page shown, and a page's
+    // frame should not wait for the disk. The record is serialised here, on the caller's thread;
+    // a later record overtakes an earlier one still waiting.
+    private readonly NewestOnlyWorker<PendingWrite> writer;
+    private readonly object writeGate = new(); // the known record and its stamp, shared with the worker
+
+    private sealed record PendingWrite(DataFiles Files, string Text);
 
     private bool Write(Record record)
     {
@@ -178,52 +182,30 @@ public sealed class RecordedNotifications : ILocalNotifications
             // what this call wrote is what the next call reads, whatever the file's stamp says meanwhile
             known = new Record { Scheduled = new List<Entry>(record.Scheduled) };
             knownFile = (path, default, -2); // no file ever has this stamp: the record counts while it is written
-            waitingWrite = (files, text);
-            if (writing) return true; // the running worker takes this one too
-            writing = true;
-            writer = Task.Run(WriteWaiting);
+            writer.Post(new PendingWrite(files, text));
         }
         return true;
     }
 
-    private void WriteWaiting()
+    private void WriteInBackground(PendingWrite next)
     {
-        while (true)
+        try
         {
-            (DataFiles Files, string Text) next;
+            next.Files.WriteAllText(FileName, next.Text);
+            var info = new FileInfo(next.Files.PathOf(FileName));
+            // the file holds the record now, unless a newer one waits to be written
             lock (writeGate)
-            {
-                if (waitingWrite is not { } w)
-                {
-                    writing = false;
-                    return;
-                }
-                next = w;
-                waitingWrite = null;
-            }
-            try
-            {
-                next.Files.WriteAllText(FileName, next.Text);
-                var info = new FileInfo(next.Files.PathOf(FileName));
-                // the file holds the record now, unless a newer one waits to be written
-                lock (writeGate)
-                    if (waitingWrite is null) knownFile = (info.FullName, info.LastWriteTimeUtc, info.Exists ? info.Length : -1);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                var message = ex.Message;
-                MainThreadQueue.Post(() => SayOnce($"notifications: {FileName} could not be written ({message}); nothing is recorded"));
-            }
+                if (!writer.HasWaiting) knownFile = (info.FullName, info.LastWriteTimeUtc, info.Exists ? info.Length : -1);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var message = ex.Message;
+            MainThreadQueue.Post(() => SayOnce($"notifications: {FileName} could not be written ({message}); nothing is recorded"));
         }
     }
 
     /// <summary>Waits until the newest record is on disk (quitting; a test about to read the file).</summary>
-    public void Flush()
-    {
-        Task? running;
-        lock (writeGate) running = writer;
-        running?.Wait();
-    }
+    public void Flush() => writer.Flush();
 
     private void Remember(Record record, (string, DateTime, long) stamp)
     {
