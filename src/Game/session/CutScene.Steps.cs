@@ -231,7 +231,8 @@ public sealed partial class CutScene
     // Whether the session's move search offers the swap of two unlocked neighbours.
     private bool PairMakesAMove(SessionAssistant session)
     {
-        foreach (var move in session.FindMoves())
+        session.FindMoves(lockedBoardMoves);
+        foreach (var move in lockedBoardMoves)
         {
             var a = Slot.GetSlot(move.from)?.chip;
             var b = Slot.GetSlot(move.to)?.chip;
@@ -239,6 +240,9 @@ public sealed partial class CutScene
         }
         return false;
     }
+
+    // searched into once per board event while a locked board waits for its swap
+    private readonly List<SessionAssistant.Move> lockedBoardMoves = new();
 
     private static bool LevelEnding(SessionAssistant session) => session.targetRoutineIsOver || session.limitationRoutineIsOver;
 }

@@ -68,7 +68,7 @@ public sealed partial class SessionAssistant
             for (int i = written; i < into.Count; i++)
             {
                 var move = into[i];
-                if (move.solution is { } left) spareSolutions.Push(left);
+                if (move.Built is { } left) spareSolutions.Push(left);
                 move.solution = null;
                 spareMoves.Push(move);
             }
@@ -92,8 +92,9 @@ public sealed partial class SessionAssistant
     // Gives the move its solution; one it held and loses goes back for later.
     private void SetSolution(Move move, Solution? solution)
     {
-        if (ReferenceEquals(move.solution, solution)) return;
-        if (move.solution is { } held) spareSolutions.Push(held);
+        var held = move.Built;
+        if (ReferenceEquals(held, solution) && !move.Pending) return;
+        if (held is not null) spareSolutions.Push(held);
         move.solution = solution;
     }
 
@@ -113,7 +114,7 @@ public sealed partial class SessionAssistant
     private Solution NewSolution(bool recycle, int capacity, List<Move> into)
     {
         if (!recycle) return new Solution(new List<Chip>(capacity));
-        if (written < into.Count && into[written].solution is { } held) return held;
+        if (written < into.Count && into[written].Built is { } held) return held;
         return spareSolutions.Count > 0 ? spareSolutions.Pop() : new Solution(new List<Chip>(capacity));
     }
 
@@ -123,9 +124,14 @@ public sealed partial class SessionAssistant
         if (!ReferenceEquals(chips[i], piece)) chips[i] = piece;
     }
 
+    // The pieces of the grid as this search read them, copied once for the moves of a new list
+    // whose matches wait to be written out.
+    private Chip?[]? searchPieces;
+
     private void SearchOnColours(List<Move> into, bool recycle)
     {
         var g = colours;
+        searchPieces = null;
         bool squares = SquaresEnabled;
         // only the power-ups' sets read the board scan: a board without any needs none
         bool scanning = g.HasSpecial && scan.Begin();
@@ -171,7 +177,8 @@ public sealed partial class SessionAssistant
                             RunsWithoutDown(g, pt, ca), squares ? SquareMask(g, pt, ca, AwayFromDown) : 0);
                     int potencial = 0;
                     Solution? solution = null;
-                    if (shapes.Any && !LookAtMatches(pf, pt, ca, cb, in shapes, scanning, recycle, into, out potencial, out solution))
+                    FoundMatch match = default;
+                    if (shapes.Any && !LookAtMatches(pf, pt, ca, cb, in shapes, scanning, out potencial, out match))
                     {
                         var probe = NewMove(recycle: false, into, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                         ExchangeAndLook(probe, g.cell[pf]!, g.cell[pt]!, g.piece[pf]!, g.piece[pt]!, out var fromMatch, out var toMatch);
@@ -181,7 +188,10 @@ public sealed partial class SessionAssistant
                     if (potencial <= 0) continue;
                     var move = NewMove(recycle, into, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                     move.potencial = potencial;
-                    SetSolution(move, solution);
+                    if (!match.Found) SetSolution(move, solution);
+                    else if (recycle) SetSolution(move, WriteMatch(NewSolution(recycle, match.Count, into), g.piece, in match));
+                    // a new list's moves are the caller's: their matches are written out when asked for
+                    else move.Defer(in match, searchPieces ??= (Chip?[])g.piece.Clone());
                     Emit(into, move);
                 }
             }
@@ -189,6 +199,7 @@ public sealed partial class SessionAssistant
         finally
         {
             if (scanning) scan.End();
+            searchPieces = null;
         }
     }
 
@@ -286,12 +297,11 @@ public sealed partial class SessionAssistant
     // The best match in each cell of the swap, from the grid with the two entries traded; false
     // (nothing asked, nothing drawn) when a power-up in a match needs the board scan and it cannot
     // take the swap. Should a worth throw, the search's own ending puts grid and scan back.
-    private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes, bool scanning, bool recycle, List<Move> into,
-        out int potencial, out Solution? solution)
+    private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes, bool scanning, out int potencial, out FoundMatch match)
     {
         var g = colours;
         potencial = 0;
-        solution = null;
+        match = default;
         int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
         if (!g.HasSpecial && (fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
         {
@@ -302,7 +312,7 @@ public sealed partial class SessionAssistant
                 shapes.FromSquares != 0 ? (1 + SquareCells[shapes.FromSquares].Length) * fromEach : 0,
                 LineCount(shapes.ToRuns) * toEach,
                 shapes.ToSquares != 0 ? (1 + SquareCells[shapes.ToSquares].Length) * toEach : 0,
-                recycle, into, out potencial, out solution);
+                out potencial, out match);
             return true;
         }
         g.Trade(pf, pt);
@@ -336,19 +346,16 @@ public sealed partial class SessionAssistant
         if (traded) scan.Untrade();
 
         g.Untrade();
-        Choose(pf, pt, ca, cb, in shapes, fromLineWorth, fromSquareWorth, toLineWorth, toSquareWorth, recycle, into, out potencial, out solution);
+        Choose(pf, pt, ca, cb, in shapes, fromLineWorth, fromSquareWorth, toLineWorth, toSquareWorth, out potencial, out match);
         return true;
     }
 
-    // The swap's value and solution from the worths of the matches in each cell: per cell the
+    // The swap's value and best match from the worths of the matches in each cell: per cell the
     // square when it is worth strictly more than the line, and the first cell's match when it is
-    // worth more than the second's. The solution names the pieces as they stand after the swap.
-    private void Choose(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes,
-        int fromLineWorth, int fromSquareWorth, int toLineWorth, int toSquareWorth, bool recycle, List<Move> into,
-        out int potencial, out Solution? solution)
+    // worth more than the second's. The match names the pieces as they stand after the swap.
+    private static void Choose(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes,
+        int fromLineWorth, int fromSquareWorth, int toLineWorth, int toSquareWorth, out int potencial, out FoundMatch match)
     {
-        var g = colours;
-        solution = null;
         bool fromIsSquare = shapes.FromSquares != 0 && fromSquareWorth > fromLineWorth;
         bool fromFound = fromIsSquare || IsLine(shapes.FromRuns);
         int fromWorth = fromIsSquare ? fromSquareWorth : fromLineWorth;
@@ -359,14 +366,31 @@ public sealed partial class SessionAssistant
         potencial = fromWorth + toWorth;
         // the first cell holds the second's piece and colour now, and the second the first's
         if (fromFound && (!toFound || fromWorth > toWorth))
-            solution = fromIsSquare
-                ? SquareSolution(g, pf, g.piece[pt]!, cb, shapes.FromSquares, fromWorth, recycle, into)
-                : LineSolution(g, pf, g.piece[pt]!, cb, shapes.FromRuns, fromWorth, recycle, into);
+            match = new FoundMatch(pf, pt, cb, fromIsSquare, fromIsSquare ? shapes.FromSquares : shapes.FromRuns, fromWorth);
         else if (toFound)
-            solution = toIsSquare
-                ? SquareSolution(g, pt, g.piece[pf]!, ca, shapes.ToSquares, toWorth, recycle, into)
-                : LineSolution(g, pt, g.piece[pf]!, ca, shapes.ToRuns, toWorth, recycle, into);
+            match = new FoundMatch(pt, pf, ca, toIsSquare, toIsSquare ? shapes.ToSquares : shapes.ToRuns, toWorth);
+        else match = default;
     }
+
+    /// <summary>
+    /// A match the grid search found, as numbers: its anchor's position, the position the anchor's
+    /// piece came from (its partner's), the colour, the line's runs or the square's mask, and its worth.
+    /// </summary>
+    internal readonly struct FoundMatch(int at, int anchorFrom, sbyte colour, bool square, int shape, int worth)
+    {
+        public readonly byte At = (byte)at, AnchorFrom = (byte)anchorFrom;
+        public readonly sbyte Colour = colour;
+        private readonly byte flags = (byte)(1 | (square ? 2 : 0));
+        public readonly ushort Shape = (ushort)shape;
+        public readonly int Worth = worth;
+
+        public bool Found => (flags & 1) != 0;
+        public bool Square => (flags & 2) != 0;
+        public int Count => Square ? 1 + SquareCells[Shape].Length : LineCount(Shape);
+    }
+
+    // a found match names grid positions in bytes: this fails to build should the grid outgrow them
+    private const int PositionsFitBytes = 1 / (ColourGrid.Stride * ColourGrid.Stride <= 256 ? 1 : 0);
 
     // Whether the kinds of two positions' pieces mix, asked of the rules once per pair of kinds
     // in a search: 0 not asked yet, 1 no, 2 yes.
@@ -438,60 +462,51 @@ public sealed partial class SessionAssistant
         return worth;
     }
 
-    // A match's pieces: the anchor's is given (the partner's, swapped in); the others stand away
-    // from the swapped pair, neither in the run towards the partner nor in a square holding it.
-    private Solution LineSolution(ColourGrid g, int p, Chip anchor, sbyte colour, int runs, int worth, bool recycle, List<Move> into)
+    // A match's pieces: the anchor's is the partner's, swapped in; the others stand away from the
+    // swapped pair, neither in the run towards the partner nor in a square holding it. A list the
+    // solution holds already is written over, each piece only where it differs.
+    private static Solution WriteMatch(Solution solution, Chip?[] pieces, in FoundMatch match)
     {
-        bool h = Horizontal(runs), v = Vertical(runs);
-        int count = LineCount(runs);
-        var solution = NewSolution(recycle, count, into);
+        int p = match.At, count = match.Count;
         CollectionsMarshal.SetCount(solution.chips, count);
         var chips = CollectionsMarshal.AsSpan(solution.chips);
-        var pieces = g.piece;
-        int n = 0;
-        Put(chips, n++, anchor);
-        if (h)
+        Put(chips, 0, pieces[match.AnchorFrom]!);
+        bool h = false, v = false;
+        if (match.Square)
         {
-            PutRun(pieces, chips, ref n, p, 1, Right(runs));
-            PutRun(pieces, chips, ref n, p, -1, Left(runs));
+            var steps = SquareCells[match.Shape];
+            for (int i = 0; i < steps.Length; i++) Put(chips, i + 1, pieces[p + steps[i]]!);
         }
-        if (v)
+        else
         {
-            PutRun(pieces, chips, ref n, p, ColourGrid.Stride, Top(runs));
-            PutRun(pieces, chips, ref n, p, -ColourGrid.Stride, Bottom(runs));
+            int runs = match.Shape, n = 1;
+            h = Horizontal(runs);
+            v = Vertical(runs);
+            if (h)
+            {
+                PutRun(pieces, chips, ref n, p, 1, Right(runs));
+                PutRun(pieces, chips, ref n, p, -1, Left(runs));
+            }
+            if (v)
+            {
+                PutRun(pieces, chips, ref n, p, ColourGrid.Stride, Top(runs));
+                PutRun(pieces, chips, ref n, p, -ColourGrid.Stride, Bottom(runs));
+            }
         }
-        return Fill(solution, p, colour, h, v, q: false, count, worth);
+        var at = ColourGrid.Coord(p);
+        solution.x = at.x;
+        solution.y = at.y;
+        solution.id = match.Colour;
+        solution.h = h;
+        solution.v = v;
+        solution.q = match.Square;
+        solution.count = count;
+        solution.potential = match.Worth;
+        return solution;
     }
 
     private static void PutRun(Chip?[] pieces, Span<Chip> chips, ref int n, int p, int step, int count)
     {
         for (int k = 1, q = p + step; k <= count; k++, q += step) Put(chips, n++, pieces[q]!);
-    }
-
-    private Solution SquareSolution(ColourGrid g, int p, Chip anchor, sbyte colour, int mask, int worth, bool recycle, List<Move> into)
-    {
-        var steps = SquareCells[mask];
-        int count = 1 + steps.Length;
-        var solution = NewSolution(recycle, count, into);
-        CollectionsMarshal.SetCount(solution.chips, count);
-        var chips = CollectionsMarshal.AsSpan(solution.chips);
-        var pieces = g.piece;
-        Put(chips, 0, anchor);
-        for (int i = 0; i < steps.Length; i++) Put(chips, i + 1, pieces[p + steps[i]]!);
-        return Fill(solution, p, colour, h: false, v: false, q: true, count, worth);
-    }
-
-    private static Solution Fill(Solution solution, int p, int colour, bool h, bool v, bool q, int count, int worth)
-    {
-        var at = ColourGrid.Coord(p);
-        solution.x = at.x;
-        solution.y = at.y;
-        solution.id = colour;
-        solution.h = h;
-        solution.v = v;
-        solution.q = q;
-        solution.count = count;
-        solution.potential = worth;
-        return solution;
     }
 }

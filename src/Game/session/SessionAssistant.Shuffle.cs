@@ -35,6 +35,27 @@ public sealed partial class SessionAssistant
     /// </summary>
     public List<Move> FindMoves()
     {
+        // found into a list kept for it, then handed over in a list made to size
+        if (newMovesInUse) return FindMovesGrowing();
+        newMovesInUse = true;
+        try
+        {
+            SearchMoves(newMoves, recycle: false);
+            return new List<Move>(newMoves);
+        }
+        finally
+        {
+            newMoves.Clear();
+            newMovesInUse = false;
+        }
+    }
+
+    private readonly List<Move> newMoves = new();
+    private bool newMovesInUse;
+
+    // Should a search be asked for while one runs, it gets a list of its own.
+    private List<Move> FindMovesGrowing()
+    {
         var moves = new List<Move>();
         SearchMoves(moves, recycle: false);
         return moves;

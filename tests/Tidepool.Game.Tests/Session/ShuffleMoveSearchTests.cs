@@ -155,6 +155,48 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // A move as numbers and the very pieces of its match.
+    private static (int2 from, int2 to, int potencial, string? shape, Chip[]? chips) Snapshot(SessionAssistant.Move m) =>
+        (m.from, m.to, m.potencial,
+         m.solution is { } s ? $"{s.id} ({s.x}, {s.y}) h{s.h} v{s.v} q{s.q} n{s.count} p{s.potential}" : null,
+         m.solution?.chips.ToArray());
+
+    [Fact]
+    public void The_moves_of_a_new_list_are_the_callers_and_name_the_pieces_they_were_found_with()
+    {
+        DrawRandomBoard(22, 8, universal: false);
+        Session.squareCombination = true;
+        foreach (var cell in Slot.Cells())
+            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+
+        var kept = new List<SessionAssistant.Move>();
+        Session.FindMoves(kept);
+        var expected = kept.Select(Snapshot).ToList();
+        var fresh = Session.FindMoves();
+        var second = Session.FindMoves();
+        Assert.Empty(fresh.Intersect(second));
+        Assert.Empty(fresh.Intersect(kept));
+
+        // pieces change places, and the board is read again, before a single match of the list is looked at
+        foreach (var move in fresh.Where((_, i) => i % 3 == 0)) Session.AnalizSwap(move);
+        Session.FindMoves(new List<SessionAssistant.Move>());
+        Assert.Equal(expected.Count, fresh.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            var got = Snapshot(fresh[i]);
+            Assert.Equal((expected[i].from, expected[i].to, expected[i].potencial, expected[i].shape), (got.from, got.to, got.potencial, got.shape));
+            Assert.Equal(expected[i].chips, got.chips);
+            Assert.Same(fresh[i].solution, fresh[i].solution);
+        }
+
+        // a new list handed to the kept search is written over like any other, whether its
+        // matches were looked at or not
+        Session.FindMoves(second);
+        Session.FindMoves(kept);
+        Assert.Equal(kept.Select(Snapshot).Select(m => (m.from, m.to, m.potencial, m.shape)), second.Select(Snapshot).Select(m => (m.from, m.to, m.potencial, m.shape)));
+        Assert.Equal(kept.Select(m => m.solution?.chips.ToArray()), second.Select(m => m.solution?.chips.ToArray()));
+    }
+
     /// <summary>The whole-board match search on colour ids finds what the analysis of each cell on the live board finds.</summary>
     [Theory]
     [InlineData(31, FieldTarget.None, true)]
