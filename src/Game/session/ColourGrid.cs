@@ -71,7 +71,7 @@ internal sealed class ColourGrid
     public static int At(int x, int y) => (y + 1) * Stride + x + 1;
 
     /// <summary>
-    /// Reads the board, with each cell's links to the right and above and its piece's kind for a
+    /// Reads the board, with each cell's links to the right and above, its piece's kind and the runs of each colour for a
     /// move search; false (nothing kept) when a cell lies outside the level's usual square. A
     /// board read as before is read without writing: every position of a cell is written only
     /// where it changed, and positions the last reading had that this one has not are emptied.
@@ -150,6 +150,7 @@ internal sealed class ColourGrid
             else right[p] = top[p] = false;
         }
         for (int c = 0; c < uniform.Length; c++) uniform[c] = c < Chip.colors.Length ? Uniform(c) : -1;
+        if (links) CountRuns();
         return true;
     }
 
@@ -171,18 +172,54 @@ internal sealed class ColourGrid
         kind[p] = 0;
     }
 
-    /// <summary>Positions of colour <paramref name="c"/> next to the position going up, down, right or left, in a row.</summary>
+    /// <summary>
+    /// For a move search: positions of colour <paramref name="c"/> next to the position going up,
+    /// down, right or left, in a row, on the grid as read (a traded pair is not seen).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int RunUp(int p, sbyte c) { int n = 0; for (int q = p + (Stride); colour[q] == c; q += (Stride)) n++; return n; }
+    public int RunUp(int p, sbyte c) => colour[p + Stride] == c ? runUp[p + Stride] : 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int RunDown(int p, sbyte c) { int n = 0; for (int q = p + (-Stride); colour[q] == c; q += (-Stride)) n++; return n; }
+    public int RunDown(int p, sbyte c) => colour[p - Stride] == c ? runDown[p - Stride] : 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int RunRight(int p, sbyte c) { int n = 0; for (int q = p + (1); colour[q] == c; q += (1)) n++; return n; }
+    public int RunRight(int p, sbyte c) => colour[p + 1] == c ? runRight[p + 1] : 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int RunLeft(int p, sbyte c) { int n = 0; for (int q = p + (-1); colour[q] == c; q += (-1)) n++; return n; }
+    public int RunLeft(int p, sbyte c) => colour[p - 1] == c ? runLeft[p - 1] : 0;
+
+    // For each position, how many positions in a row from it hold its colour, itself included,
+    // going each way: a move search asks for a run next to each swapped cell hundreds of times.
+    private readonly byte[] runUp = new byte[Size], runDown = new byte[Size], runRight = new byte[Size], runLeft = new byte[Size];
+
+    // Counted from the border inwards: a row or column's next position is counted before it.
+    // The border rows are never written and read no colour.
+    private void CountRuns()
+    {
+        var colour = this.colour;
+        for (int p = Stride; p < Size - Stride; p++)
+        {
+            sbyte c = colour[p];
+            if (c == None)
+            {
+                runDown[p] = runLeft[p] = 0;
+                continue;
+            }
+            runDown[p] = colour[p - Stride] == c ? (byte)(runDown[p - Stride] + 1) : (byte)1;
+            runLeft[p] = colour[p - 1] == c ? (byte)(runLeft[p - 1] + 1) : (byte)1;
+        }
+        for (int p = Size - Stride - 1; p >= Stride; p--)
+        {
+            sbyte c = colour[p];
+            if (c == None)
+            {
+                runUp[p] = runRight[p] = 0;
+                continue;
+            }
+            runUp[p] = colour[p + Stride] == c ? (byte)(runUp[p + Stride] + 1) : (byte)1;
+            runRight[p] = colour[p + 1] == c ? (byte)(runRight[p + 1] + 1) : (byte)1;
+        }
+    }
 
     private byte KindIndex(string name)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tidepool.Game;
@@ -14,15 +15,17 @@ namespace Tidepool.Game;
 public sealed partial class SessionAssistant
 {
     /// <summary>
-    /// The same search as <see cref="FindMoves()"/>, into a list the caller keeps: the moves and
-    /// solutions it already holds are rewritten for this search, so a caller that keeps one list
-    /// for its searches allocates nothing once the list has grown. Whatever it held before is overwritten.
+    /// The same search as <see cref="FindMoves()"/>, into a list the caller keeps: the moves it
+    /// already holds are rewritten for this search, and their solutions when they are next asked
+    /// for, so a caller that keeps one list for its searches allocates nothing once the list has
+    /// grown. Whatever it held before is overwritten.
     /// </summary>
     public void FindMoves(List<Move> into) => SearchMoves(into, recycle: true);
 
-    // A search into a kept list writes its n-th move over the list's n-th, taking that move's
-    // solution for its own: a search of a board that has not changed writes back what is there
-    // already, and writes nothing. Moves left over, and their solutions, wait for later searches.
+    // A search into a kept list writes its n-th move over the list's n-th, keeping that move's
+    // solution to write its match into when it is asked for: a match on a board that has not
+    // changed writes back what is there already. Moves left over, and their solutions, wait for
+    // later searches.
     private readonly Stack<Move> spareMoves = new();
     private readonly Stack<Solution> spareSolutions = new();
     private int written;
@@ -35,6 +38,8 @@ public sealed partial class SessionAssistant
     {
         while (spareMoves.Count < moves) spareMoves.Push(new Move());
         while (spareSolutions.Count < moves) spareSolutions.Push(new Solution(new List<Chip>(9)));
+        // one set for each list searched at rest: the hint's, the reshuffle check's, a tutorial's
+        while (sparePieces.Count < 3) sparePieces.Push(NewKeptPieces());
         if (hintMoves.Capacity < moves) hintMoves.Capacity = moves;
         if (checkedMoves.Capacity < moves) checkedMoves.Capacity = moves;
     }
@@ -68,7 +73,7 @@ public sealed partial class SessionAssistant
             for (int i = written; i < into.Count; i++)
             {
                 var move = into[i];
-                if (move.Built is { } left) spareSolutions.Push(left);
+                if (move.Held is { } left) spareSolutions.Push(left);
                 move.solution = null;
                 spareMoves.Push(move);
             }
@@ -80,6 +85,7 @@ public sealed partial class SessionAssistant
 
     // The move written next: the list's own in its place, else a spare, else a new one. Its
     // solution stays until the caller gives it one (see SetSolution).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Move NewMove(bool recycle, List<Move> into, Tamsel.Utils.int2 from, Tamsel.Utils.int2 to)
     {
         var move = recycle && written < into.Count ? into[written] : recycle && spareMoves.Count > 0 ? spareMoves.Pop() : new Move();
@@ -92,13 +98,14 @@ public sealed partial class SessionAssistant
     // Gives the move its solution; one it held and loses goes back for later.
     private void SetSolution(Move move, Solution? solution)
     {
-        var held = move.Built;
-        if (ReferenceEquals(held, solution) && !move.Pending) return;
-        if (held is not null) spareSolutions.Push(held);
+        var held = move.Held;
+        if (ReferenceEquals(held, solution) && !move.Waiting) return;
+        if (held is not null && !ReferenceEquals(held, solution)) spareSolutions.Push(held);
         move.solution = solution;
     }
 
     // Puts the move in the list at its place; the list's own move there already is left alone.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Emit(List<Move> into, Move move)
     {
         if (written < into.Count)
@@ -109,24 +116,43 @@ public sealed partial class SessionAssistant
         written++;
     }
 
-    // A solution whose chips the caller sets, all of them, once its count is set: the one the move
-    // written next holds, else a spare one, else a new one.
-    private Solution NewSolution(bool recycle, int capacity, List<Move> into)
-    {
-        if (!recycle) return new Solution(new List<Chip>(capacity));
-        if (written < into.Count && into[written].Built is { } held) return held;
-        return spareSolutions.Count > 0 ? spareSolutions.Pop() : new Solution(new List<Chip>(capacity));
-    }
-
     // Writes a chip into a solution's list, leaving one that is there already alone.
     private static void Put(Span<Chip> chips, int i, Chip piece)
     {
         if (!ReferenceEquals(chips[i], piece)) chips[i] = piece;
     }
 
-    // The pieces of the grid as this search read them, copied once for the moves of a new list
-    // whose matches wait to be written out.
-    private Chip?[]? searchPieces;
+    // The pieces of the grid as this search read them, copied at its first found match.
+    private SearchPieces? searchPieces;
+
+    // Kept lists' pieces that no move names.
+    private readonly Stack<SearchPieces> sparePieces = new();
+
+    private SearchPieces NewKeptPieces() => new(colours.piece.Length, spareSolutions, sparePieces);
+
+    // A new list's moves get pieces of their own. A kept list's moves are written over by each
+    // search into it, and so are the pieces they name, unless a move that left the list names
+    // them too: that one keeps them, and the list gets new ones.
+    private SearchPieces PiecesFor(List<Move> into, bool recycle)
+    {
+        var g = colours;
+        SearchPieces? own = null;
+        if (recycle)
+        {
+            int named = 0;
+            foreach (var move in into)
+            {
+                if (move.Source is not { spares: not null } pieces) continue;
+                own ??= pieces;
+                if (ReferenceEquals(pieces, own)) named++;
+            }
+            if (own is not null && named != own.users) own = null;
+        }
+        own ??= !recycle ? new SearchPieces(g.piece.Length, null, null)
+            : sparePieces.Count > 0 ? sparePieces.Pop() : NewKeptPieces();
+        Array.Copy(g.piece, own.pieces, g.piece.Length);
+        return own;
+    }
 
     private void SearchOnColours(List<Move> into, bool recycle)
     {
@@ -188,10 +214,8 @@ public sealed partial class SessionAssistant
                     if (potencial <= 0) continue;
                     var move = NewMove(recycle, into, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                     move.potencial = potencial;
-                    if (!match.Found) SetSolution(move, solution);
-                    else if (recycle) SetSolution(move, WriteMatch(NewSolution(recycle, match.Count, into), g.piece, in match));
-                    // a new list's moves are the caller's: their matches are written out when asked for
-                    else move.Defer(in match, searchPieces ??= (Chip?[])g.piece.Clone());
+                    if (match.Found) move.Defer(in match, searchPieces ??= PiecesFor(into, recycle));
+                    else SetSolution(move, solution);
                     Emit(into, move);
                 }
             }
@@ -226,15 +250,16 @@ public sealed partial class SessionAssistant
     // (top, bottom, right, left); its squares are a mask of the four 2 by 2 squares that hold it,
     // whose other cells SquareCells lists in the finder's order.
 
-    private static int Top(int runs) => runs & 15;
-    private static int Bottom(int runs) => (runs >> 4) & 15;
-    private static int Right(int runs) => (runs >> 8) & 15;
-    private static int Left(int runs) => (runs >> 12) & 15;
-    private static bool Horizontal(int runs) => Right(runs) + Left(runs) >= 2;
-    private static bool Vertical(int runs) => Top(runs) + Bottom(runs) >= 2;
-    private static bool IsLine(int runs) => Horizontal(runs) || Vertical(runs);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static int Top(int runs) => runs & 15;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static int Bottom(int runs) => (runs >> 4) & 15;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static int Right(int runs) => (runs >> 8) & 15;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static int Left(int runs) => (runs >> 12) & 15;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static bool Horizontal(int runs) => Right(runs) + Left(runs) >= 2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static bool Vertical(int runs) => Top(runs) + Bottom(runs) >= 2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] private static bool IsLine(int runs) => Horizontal(runs) || Vertical(runs);
 
     // The pieces of the line match, the anchor with them; 0 for none.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int LineCount(int runs) =>
         IsLine(runs) ? 1 + (Horizontal(runs) ? Right(runs) + Left(runs) : 0) + (Vertical(runs) ? Top(runs) + Bottom(runs) : 0) : 0;
 
@@ -353,6 +378,7 @@ public sealed partial class SessionAssistant
     // The swap's value and best match from the worths of the matches in each cell: per cell the
     // square when it is worth strictly more than the line, and the first cell's match when it is
     // worth more than the second's. The match names the pieces as they stand after the swap.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Choose(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes,
         int fromLineWorth, int fromSquareWorth, int toLineWorth, int toSquareWorth, out int potencial, out FoundMatch match)
     {
@@ -396,6 +422,7 @@ public sealed partial class SessionAssistant
     // in a search: 0 not asked yet, 1 no, 2 yes.
     private readonly byte[] kindMixes = new byte[16 * 16];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Mixes(ColourGrid g, int p, int q)
     {
         int a = g.kind[p], b = g.kind[q];

@@ -37,62 +37,6 @@ public sealed partial class SessionAssistant
         public static bool ContainsThisMix(string a, string b) => FindMix(a, b) is not null;
     }
 
-    /// <summary>
-    /// One candidate swap of two neighbouring cells, with the best match it makes and its value.
-    /// The move search of the hints fills it; the swap only reads the two cells.
-    /// </summary>
-    public sealed class Move
-    {
-        /// <summary>The first cell.</summary>
-        public int2 from;
-
-        /// <summary>The neighbouring cell (to the right of or above <see cref="from"/>).</summary>
-        public int2 to;
-
-        /// <summary>The best match the swap makes; none for a swap that only mixes two power-ups.</summary>
-        public Solution? solution
-        {
-            get => pendingPieces is null ? built : WriteOutPending();
-            set
-            {
-                built = value;
-                pendingPieces = null;
-            }
-        }
-
-        /// <summary>The value of the swap.</summary>
-        public int potencial;
-
-        private Solution? built;
-
-        // A search into a new list finds a few hundred matches, and most callers look at a handful:
-        // such a match is written out when first asked for, from the pieces as they stood when the
-        // search found it, so it names the same pieces whatever moved since.
-        private Chip?[]? pendingPieces;
-        private FoundMatch pending;
-
-        /// <summary>The solution written out so far: none while a found match waits to be asked for.</summary>
-        internal Solution? Built => pendingPieces is null ? built : null;
-
-        /// <summary>A found match waits to be written out.</summary>
-        internal bool Pending => pendingPieces is not null;
-
-        internal void Defer(in FoundMatch match, Chip?[] pieces)
-        {
-            built = null;
-            pending = match;
-            pendingPieces = pieces;
-        }
-
-        private Solution WriteOutPending()
-        {
-            var match = pending;
-            var written = WriteMatch(new Solution(new List<Chip>(match.Count)), pendingPieces!, in match);
-            solution = written;
-            return written;
-        }
-    }
-
     /// <summary>The rules for swapping two power-ups together.</summary>
     public List<Mix> mixes = new();
 

@@ -197,6 +197,40 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         Assert.Equal(kept.Select(m => m.solution?.chips.ToArray()), second.Select(m => m.solution?.chips.ToArray()));
     }
 
+    [Fact]
+    public void A_move_taken_out_of_a_kept_list_keeps_its_match_when_the_list_is_searched_again_on_a_changed_board()
+    {
+        DrawRandomBoard(23, 8, universal: false);
+        Session.squareCombination = true;
+        foreach (var cell in Slot.Cells())
+            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+
+        var kept = new List<SessionAssistant.Move>();
+        Session.FindMoves(kept);
+        var expected = Session.FindMoves().Select(Snapshot).ToList();
+        // two moves with a match leave the list: one read before it leaves, one not
+        int first = expected.FindIndex(m => m.chips is not null), last = expected.FindLastIndex(m => m.chips is not null);
+        Assert.True(first < last);
+        var read = kept[first];
+        Assert.NotNull(read.solution);
+        var unread = kept[last];
+        kept.Remove(read);
+        kept.Remove(unread);
+
+        // a board of other pieces altogether
+        DrawRandomBoard(24, 8, universal: false);
+        foreach (var cell in Slot.Cells())
+            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        Session.FindMoves(kept);
+        var now = Session.FindMoves().Select(Snapshot).ToList();
+        Assert.NotEqual(expected.Select(m => m.chips), now.Select(m => m.chips));
+        Assert.Equal(now.Select(m => (m.from, m.to, m.potencial, m.shape)), kept.Select(Snapshot).Select(m => (m.from, m.to, m.potencial, m.shape)));
+        Assert.Equal(now.Select(m => m.chips), kept.Select(m => m.solution?.chips.ToArray()));
+
+        Assert.Equal(expected[first].chips, read.solution!.chips);
+        Assert.Equal(expected[last].chips, unread.solution!.chips);
+    }
+
     /// <summary>The whole-board match search on colour ids finds what the analysis of each cell on the live board finds.</summary>
     [Theory]
     [InlineData(31, FieldTarget.None, true)]
