@@ -44,6 +44,9 @@ public sealed partial class Chip : Behaviour, IAnimateChip
         set => _slot = value;
     }
 
+    /// <summary>Whether the piece's cell is this one, for a reader that has seen the cell alive already.</summary>
+    internal bool HeldBy(Slot cell) => ReferenceEquals(_slot, cell);
+
     /// <summary>The kind name, taken from the kind when the piece wakes.</summary>
     public string chipType = "None";
 

@@ -84,6 +84,7 @@ internal sealed class ColourGrid
         Count = 0;
         generation++;
         kinds.Clear();
+        lastKind = null;
         target = LevelProfile.main?.target ?? FieldTarget.None;
         counts = Behaviour.Live(SessionAssistant.main)?.countOfEachTargetCount;
         if (target == FieldTarget.Color)
@@ -110,13 +111,17 @@ internal sealed class ColourGrid
             anyBlocker |= blocked;
             if (jellyCounts && slot.jelly is not null) anyJelly = true;
             var chip = slot.chip;
-            if (!ReferenceEquals(piece[p], chip)) piece[p] = chip;
+            if (!ReferenceEquals(piece[p], chip))
+            {
+                piece[p] = chip;
+                PiecesRead++;
+            }
             kind[p] = links && chip is not null ? KindIndex(chip.chipType) : (byte)0;
             worth[p] = Unknown;
             // a piece's cell is the cell holding it; with nothing busy its matchability is its own and its blocker's
             sbyte id = None;
             bool isPlain = false;
-            if (chip is not null && (atRest && ReferenceEquals(chip.slot, slot) ? chip.MatchableAtRest(block) : chip.IsMatcheble()))
+            if (chip is not null && (atRest && chip.HeldBy(slot) ? chip.MatchableAtRest(block) : chip.IsMatcheble()))
             {
                 if ((uint)chip.id < (uint)Chip.colors.Length) id = (sbyte)chip.id;
                 else HasUniversal = true;
@@ -159,10 +164,14 @@ internal sealed class ColourGrid
     private readonly int[] read = new int[Size];
     private int generation;
 
+    /// <summary>Counts the changes of <see cref="piece"/>: two readings with the same count read the same pieces.</summary>
+    public int PiecesRead { get; private set; }
+
     // A position that holds no cell: as the border round the board reads.
     private void Empty(int p)
     {
         colour[p] = None;
+        if (piece[p] is not null) PiecesRead++;
         piece[p] = null;
         cell[p] = null;
         plain[p] = false;
@@ -223,6 +232,22 @@ internal sealed class ColourGrid
 
     private byte KindIndex(string name)
     {
+        // most pieces are of the kind read just before
+        if (ReferenceEquals(name, lastKind)) return lastKindIndex;
+        byte index = FindKind(name);
+        if (index != byte.MaxValue)
+        {
+            lastKind = name;
+            lastKindIndex = index;
+        }
+        return index;
+    }
+
+    private string? lastKind;
+    private byte lastKindIndex;
+
+    private byte FindKind(string name)
+    {
         for (int i = 0; i < kinds.Count; i++)
             if (ReferenceEquals(kinds[i], name)) return (byte)i;
         if (kinds.Count == byte.MaxValue) return byte.MaxValue;
@@ -243,6 +268,7 @@ internal sealed class ColourGrid
         for (int k = 0; k < Count; k++) Empty(order[k]);
         Count = 0;
         kinds.Clear();
+        lastKind = null;
     }
 
     public ColourGrid()

@@ -47,6 +47,7 @@ public sealed partial class SessionAssistant
         s.iteraction = true;
         // the searches keep the last board read; the board built next is another
         s.colours.Forget();
+        s.sharedPieces = null;
         s.ResetParts();
     }
 

@@ -125,6 +125,10 @@ public sealed partial class SessionAssistant
     // The pieces of the grid as this search read them, copied at its first found match.
     private SearchPieces? searchPieces;
 
+    // The pieces the last search into a new list copied, and the reading they were copied from.
+    private SearchPieces? sharedPieces;
+    private int sharedPiecesRead;
+
     // Kept lists' pieces that no move names.
     private readonly Stack<SearchPieces> sparePieces = new();
 
@@ -148,9 +152,19 @@ public sealed partial class SessionAssistant
             }
             if (own is not null && named != own.users) own = null;
         }
+        else if (sharedPieces is { } shared && sharedPiecesRead == g.PiecesRead)
+        {
+            // a new list's pieces are never written over: searches that read the same share them
+            return shared;
+        }
         own ??= !recycle ? new SearchPieces(g.piece.Length, null, null)
             : sparePieces.Count > 0 ? sparePieces.Pop() : NewKeptPieces();
         Array.Copy(g.piece, own.pieces, g.piece.Length);
+        if (!recycle)
+        {
+            sharedPieces = own;
+            sharedPiecesRead = g.PiecesRead;
+        }
         return own;
     }
 
@@ -204,7 +218,8 @@ public sealed partial class SessionAssistant
                     int potencial = 0;
                     Solution? solution = null;
                     FoundMatch match = default;
-                    if (shapes.Any && !LookAtMatches(pf, pt, ca, cb, in shapes, scanning, out potencial, out match))
+                    if (shapes.Any && !LookAtPlainMatches(pf, pt, ca, cb, in shapes, out potencial, out match)
+                        && !LookAtMatches(pf, pt, ca, cb, in shapes, scanning, out potencial, out match))
                     {
                         var probe = NewMove(recycle: false, into, ColourGrid.Coord(pf), ColourGrid.Coord(pt));
                         ExchangeAndLook(probe, g.cell[pf]!, g.cell[pt]!, g.piece[pf]!, g.piece[pt]!, out var fromMatch, out var toMatch);
@@ -322,24 +337,36 @@ public sealed partial class SessionAssistant
     // The best match in each cell of the swap, from the grid with the two entries traded; false
     // (nothing asked, nothing drawn) when a power-up in a match needs the board scan and it cannot
     // take the swap. Should a worth throw, the search's own ending puts grid and scan back.
+    // The usual board's look, with plain pieces alone, each of a colour worth the same: a match is
+    // worth its count of them, and nothing needs the two pieces traded. False for any other board.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool LookAtPlainMatches(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes, out int potencial, out FoundMatch match)
+    {
+        var g = colours;
+        int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
+        if (g.HasSpecial || (fromEach < 0 && cb != ColourGrid.None) || (toEach < 0 && ca != ColourGrid.None))
+        {
+            potencial = 0;
+            match = default;
+            return false;
+        }
+        Choose(pf, pt, ca, cb, in shapes,
+            LineCount(shapes.FromRuns) * fromEach,
+            shapes.FromSquares != 0 ? (1 + SquareCellCount[shapes.FromSquares]) * fromEach : 0,
+            LineCount(shapes.ToRuns) * toEach,
+            shapes.ToSquares != 0 ? (1 + SquareCellCount[shapes.ToSquares]) * toEach : 0,
+            out potencial, out match);
+        return true;
+    }
+
+    private static readonly int[] SquareCellCount = SquareCells.Select(c => c.Length).ToArray();
+
     private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes, bool scanning, out int potencial, out FoundMatch match)
     {
         var g = colours;
         potencial = 0;
         match = default;
         int fromEach = g.UniformWorth(cb), toEach = g.UniformWorth(ca);
-        if (!g.HasSpecial && (fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
-        {
-            // plain pieces alone, each of a colour worth the same: a match is worth its count of
-            // them, and nothing needs the two pieces traded
-            Choose(pf, pt, ca, cb, in shapes,
-                LineCount(shapes.FromRuns) * fromEach,
-                shapes.FromSquares != 0 ? (1 + SquareCells[shapes.FromSquares].Length) * fromEach : 0,
-                LineCount(shapes.ToRuns) * toEach,
-                shapes.ToSquares != 0 ? (1 + SquareCells[shapes.ToSquares].Length) * toEach : 0,
-                out potencial, out match);
-            return true;
-        }
         g.Trade(pf, pt);
 
         bool special = g.HasSpecial && (LineSpecial(g, pf, shapes.FromRuns) || SquareSpecial(g, pf, shapes.FromSquares)
@@ -357,9 +384,9 @@ public sealed partial class SessionAssistant
         if ((fromEach >= 0 || cb == ColourGrid.None) && (toEach >= 0 || ca == ColourGrid.None))
         {
             fromLineWorth = LineCount(shapes.FromRuns) * fromEach;
-            fromSquareWorth = shapes.FromSquares != 0 ? (1 + SquareCells[shapes.FromSquares].Length) * fromEach : 0;
+            fromSquareWorth = shapes.FromSquares != 0 ? (1 + SquareCellCount[shapes.FromSquares]) * fromEach : 0;
             toLineWorth = LineCount(shapes.ToRuns) * toEach;
-            toSquareWorth = shapes.ToSquares != 0 ? (1 + SquareCells[shapes.ToSquares].Length) * toEach : 0;
+            toSquareWorth = shapes.ToSquares != 0 ? (1 + SquareCellCount[shapes.ToSquares]) * toEach : 0;
         }
         else
         {
@@ -412,7 +439,7 @@ public sealed partial class SessionAssistant
 
         public bool Found => (flags & 1) != 0;
         public bool Square => (flags & 2) != 0;
-        public int Count => Square ? 1 + SquareCells[Shape].Length : LineCount(Shape);
+        public int Count => Square ? 1 + SquareCellCount[Shape] : LineCount(Shape);
     }
 
     // a found match names grid positions in bytes: this fails to build should the grid outgrow them

@@ -195,6 +195,10 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         Session.FindMoves(kept);
         Assert.Equal(kept.Select(Snapshot).Select(m => (m.from, m.to, m.potencial, m.shape)), second.Select(Snapshot).Select(m => (m.from, m.to, m.potencial, m.shape)));
         Assert.Equal(kept.Select(m => m.solution?.chips.ToArray()), second.Select(m => m.solution?.chips.ToArray()));
+
+        // and a new list found after the pieces moved names them where they stand now
+        var after = Session.FindMoves();
+        Assert.Equal(kept.Select(m => m.solution?.chips.ToArray()), after.Select(m => m.solution?.chips.ToArray()));
     }
 
     [Fact]
