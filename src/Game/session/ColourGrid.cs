@@ -42,7 +42,7 @@ internal sealed class ColourGrid
     /// <summary>The position's matchable piece is a plain one: what dies with it is itself alone.</summary>
     public readonly bool[] plain = new bool[Size];
 
-    /// <summary>For a move search: the position's cell is linked to the next cell to the right, and above (a wall cuts a link).</summary>
+    /// <summary>For a move search: the position's cell is linked to the next cell to the right, and above (a wall cuts a link); set by a reading with links only.</summary>
     public readonly bool[] right = new bool[Size], top = new bool[Size];
 
     /// <summary>The position's cell has a blocker.</summary>
@@ -80,7 +80,7 @@ internal sealed class ColourGrid
     {
         Untrade();
         Array.Copy(order, lastOrder, Count);
-        int lastCount = Count;
+        int lastCount = Count, readAgain = 0;
         Count = 0;
         generation++;
         kinds.Clear();
@@ -103,6 +103,7 @@ internal sealed class ColourGrid
             if (!Behaviour.IsAlive(slot)) continue;
             int p = At(coord.x, coord.y);
             order[Count++] = p;
+            if (read[p] == generation - 1) readAgain++;
             read[p] = generation;
             if (!ReferenceEquals(cell[p], slot)) cell[p] = slot;
             var block = slot.block;
@@ -131,29 +132,28 @@ internal sealed class ColourGrid
             colour[p] = id;
             plain[p] = isPlain;
         }
-        // what the last reading had and this one has not is emptied
-        for (int k = 0; k < lastCount; k++)
-        {
-            int p = lastOrder[k];
-            if (read[p] != generation) Empty(p);
-        }
+        // what the last reading had and this one has not is emptied; when this one read all of those again, there is none
+        if (readAgain != lastCount)
+            for (int k = 0; k < lastCount; k++)
+            {
+                int p = lastOrder[k];
+                if (read[p] != generation) Empty(p);
+            }
         if (outside)
         {
             for (int k = 0; k < Count; k++) Empty(order[k]);
             Count = 0;
             return false;
         }
-        for (int k = 0; k < Count; k++)
-        {
-            int p = order[k];
-            if (links)
+        // the links are read by the move search alone, after a reading of its own
+        if (links)
+            for (int k = 0; k < Count; k++)
             {
+                int p = order[k];
                 var slot = cell[p]!;
                 right[p] = cell[p + 1] is { } r && slot.LinkTo(Side.Right) == r;
                 top[p] = cell[p + Stride] is { } t && slot.LinkTo(Side.Top) == t;
             }
-            else right[p] = top[p] = false;
-        }
         for (int c = 0; c < uniform.Length; c++) uniform[c] = c < Chip.colors.Length ? Uniform(c) : -1;
         if (links) CountRuns();
         return true;

@@ -235,6 +235,23 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         Assert.Equal(expected[last].chips, unread.solution!.chips);
     }
 
+    [Fact]
+    public void A_cell_gone_since_the_last_reading_of_the_board_holds_nothing_in_the_next()
+    {
+        board.Draw(
+            "RRRG",
+            "BBGB",
+            "GYBY");
+        var gone = new[] { new int2(2, 2), new int2(2, 1) };
+        Assert.NotEmpty(Session.FindSolutions());
+        Assert.Contains(Session.FindMoves(), m => gone.Contains(m.from) || gone.Contains(m.to));
+
+        // the line's end cell and the cell of a move go, pieces and all: neither search may still see them
+        foreach (var at in gone) GameObject.DestroyImmediate(Slot.GetSlot(at)!.GameObject);
+        Assert.Empty(Session.FindSolutions());
+        Assert.DoesNotContain(Session.FindMoves(), m => gone.Contains(m.from) || gone.Contains(m.to));
+    }
+
     /// <summary>The whole-board match search on colour ids finds what the analysis of each cell on the live board finds.</summary>
     [Theory]
     [InlineData(31, FieldTarget.None, true)]
