@@ -84,8 +84,12 @@ public sealed class Slot : Behaviour
     /// <summary>The link on a side as it was made, the cell behind it alive or not; for searches that check it against their own cells.</summary>
     internal Slot? LinkTo(Side side) => (uint)side < (uint)links.Length ? links[(int)side] : null;
 
+    /// <summary>Counts the changes of any cell's links, for readers that keep what they read of them.</summary>
+    internal static int LinksChanged { get; private set; }
+
     private void Link(Side side, Slot? other)
     {
+        LinksChanged++;
         nearSlot[side] = other;
         if ((uint)side < (uint)links.Length) links[(int)side] = other;
     }

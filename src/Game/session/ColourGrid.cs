@@ -105,7 +105,11 @@ internal sealed class ColourGrid
             order[Count++] = p;
             if (read[p] == generation - 1) readAgain++;
             read[p] = generation;
-            if (!ReferenceEquals(cell[p], slot)) cell[p] = slot;
+            if (!ReferenceEquals(cell[p], slot))
+            {
+                cell[p] = slot;
+                cellsChanged++;
+            }
             var block = slot.block;
             bool blocked = block is not null;
             blocker[p] = blocked;
@@ -129,7 +133,11 @@ internal sealed class ColourGrid
                 isPlain = chip.logic is SimpleChip && chip.IsColored();
                 if (!isPlain) HasSpecial = true;
             }
-            colour[p] = id;
+            if (colour[p] != id)
+            {
+                colour[p] = id;
+                coloursChanged++;
+            }
             plain[p] = isPlain;
         }
         // what the last reading had and this one has not is emptied; when this one read all of those again, there is none
@@ -145,8 +153,10 @@ internal sealed class ColourGrid
             Count = 0;
             return false;
         }
-        // the links are read by the move search alone, after a reading of its own
-        if (links)
+        // the links are read by the move search alone, after a reading of its own; they stay
+        // as they were while no cell and no link has changed since
+        if (links && (cellsChanged != linksReadAt || Slot.LinksChanged != slotLinksReadAt))
+        {
             for (int k = 0; k < Count; k++)
             {
                 int p = order[k];
@@ -154,10 +164,22 @@ internal sealed class ColourGrid
                 right[p] = cell[p + 1] is { } r && slot.LinkTo(Side.Right) == r;
                 top[p] = cell[p + Stride] is { } t && slot.LinkTo(Side.Top) == t;
             }
+            linksReadAt = cellsChanged;
+            slotLinksReadAt = Slot.LinksChanged;
+        }
         for (int c = 0; c < uniform.Length; c++) uniform[c] = c < Chip.colors.Length ? Uniform(c) : -1;
-        if (links) CountRuns();
+        if (links && coloursChanged != runsCountedAt)
+        {
+            CountRuns();
+            runsCountedAt = coloursChanged;
+        }
         return true;
     }
+
+    // Changes of the cells and colours read, and what they were when the links were last read and
+    // the runs last counted (-1: never).
+    private int cellsChanged, coloursChanged;
+    private int linksReadAt = -1, slotLinksReadAt = -1, runsCountedAt = -1;
 
     // the positions of the last reading, and the reading that last read each position
     private readonly int[] lastOrder = new int[LevelProfile.maxSize * LevelProfile.maxSize];
@@ -170,9 +192,11 @@ internal sealed class ColourGrid
     // A position that holds no cell: as the border round the board reads.
     private void Empty(int p)
     {
+        if (colour[p] != None) coloursChanged++;
         colour[p] = None;
         if (piece[p] is not null) PiecesRead++;
         piece[p] = null;
+        if (cell[p] is not null) cellsChanged++;
         cell[p] = null;
         plain[p] = false;
         blocker[p] = false;

@@ -252,6 +252,42 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         Assert.DoesNotContain(Session.FindMoves(), m => gone.Contains(m.from) || gone.Contains(m.to));
     }
 
+    [Fact]
+    public void Pieces_that_change_places_between_two_searches_are_read_where_they_stand()
+    {
+        DrawRandomBoard(25, 8, universal: false);
+        Session.squareCombination = true;
+        foreach (var cell in Slot.Cells())
+            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        var kept = new List<SessionAssistant.Move>();
+        Session.FindMoves(kept);
+        foreach (var move in kept.Where((_, i) => i % 4 == 0).ToList()) Session.AnalizSwap(move);
+
+        Session.FindMoves(kept);
+        var busy = Slot.Cells().First(c => c.chip is not null).chip!;
+        busy.busy = true;
+        var exchanged = Session.FindMoves().Select(Describe).ToList();
+        busy.busy = false;
+        Assert.Equal(exchanged, kept.Select(Describe).ToList());
+    }
+
+    [Fact]
+    public void A_wall_set_between_two_searches_of_an_unchanged_board_cuts_the_swap_across_it()
+    {
+        board.Draw(
+            "RRGR",
+            "BYBY");
+        bool AcrossTheWall(SessionAssistant.Move m) => m.from == new int2(2, 1) && m.to == new int2(3, 1);
+        var kept = new List<SessionAssistant.Move>();
+        Session.FindMoves(kept);
+        Assert.Contains(kept, AcrossTheWall);
+
+        Slot.GetSlot(2, 1)!.SetWall(Side.Right);
+        Session.FindMoves(kept);
+        Assert.DoesNotContain(kept, AcrossTheWall);
+        Assert.DoesNotContain(Session.FindMoves(), AcrossTheWall);
+    }
+
     /// <summary>The whole-board match search on colour ids finds what the analysis of each cell on the live board finds.</summary>
     [Theory]
     [InlineData(31, FieldTarget.None, true)]
