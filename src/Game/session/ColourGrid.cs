@@ -119,7 +119,7 @@ internal sealed class ColourGrid
             if (!ReferenceEquals(piece[p], chip))
             {
                 piece[p] = chip;
-                PiecesRead++;
+                PiecesChanged++;
             }
             kind[p] = links && chip is not null ? KindIndex(chip.chipType) : (byte)0;
             worth[p] = Unknown;
@@ -187,14 +187,14 @@ internal sealed class ColourGrid
     private int generation;
 
     /// <summary>Counts the changes of <see cref="piece"/>: two readings with the same count read the same pieces.</summary>
-    public int PiecesRead { get; private set; }
+    public int PiecesChanged { get; private set; }
 
     // A position that holds no cell: as the border round the board reads.
     private void Empty(int p)
     {
         if (colour[p] != None) coloursChanged++;
         colour[p] = None;
-        if (piece[p] is not null) PiecesRead++;
+        if (piece[p] is not null) PiecesChanged++;
         piece[p] = null;
         if (cell[p] is not null) cellsChanged++;
         cell[p] = null;

@@ -84,7 +84,7 @@ public sealed partial class SessionAssistant
     private Move NewMove(bool recycle, List<Move> into, Slot from, Slot to) => NewMove(recycle, into, from.coord, to.coord);
 
     // The move written next: the list's own in its place, else a spare, else a new one. Its
-    // solution stays until the caller gives it one (see SetSolution).
+    // solution stays until the caller gives it one (see SetSolution and Move.Defer).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Move NewMove(bool recycle, List<Move> into, Tamsel.Utils.int2 from, Tamsel.Utils.int2 to)
     {
@@ -127,7 +127,7 @@ public sealed partial class SessionAssistant
 
     // The pieces the last search into a new list copied, and the reading they were copied from.
     private SearchPieces? sharedPieces;
-    private int sharedPiecesRead;
+    private int sharedPiecesChanges;
 
     // Kept lists' pieces that no move names.
     private readonly Stack<SearchPieces> sparePieces = new();
@@ -152,7 +152,7 @@ public sealed partial class SessionAssistant
             }
             if (own is not null && named != own.users) own = null;
         }
-        else if (sharedPieces is { } shared && sharedPiecesRead == g.PiecesRead)
+        else if (sharedPieces is { } shared && sharedPiecesChanges == g.PiecesChanged)
         {
             // a new list's pieces are never written over: searches that read the same share them
             return shared;
@@ -163,7 +163,7 @@ public sealed partial class SessionAssistant
         if (!recycle)
         {
             sharedPieces = own;
-            sharedPiecesRead = g.PiecesRead;
+            sharedPiecesChanges = g.PiecesChanged;
         }
         return own;
     }
@@ -334,9 +334,6 @@ public sealed partial class SessionAssistant
         return cells.ToArray();
     }).ToArray();
 
-    // The best match in each cell of the swap, from the grid with the two entries traded; false
-    // (nothing asked, nothing drawn) when a power-up in a match needs the board scan and it cannot
-    // take the swap. Should a worth throw, the search's own ending puts grid and scan back.
     // The usual board's look, with plain pieces alone, each of a colour worth the same: a match is
     // worth its count of them, and nothing needs the two pieces traded. False for any other board.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -361,6 +358,9 @@ public sealed partial class SessionAssistant
 
     private static readonly int[] SquareCellCount = SquareCells.Select(c => c.Length).ToArray();
 
+    // The best match in each cell of the swap, from the grid with the two entries traded; false
+    // (nothing asked, nothing drawn) when a power-up in a match needs the board scan and it cannot
+    // take the swap. Should a worth throw, the search's own ending puts grid and scan back.
     private bool LookAtMatches(int pf, int pt, sbyte ca, sbyte cb, in Shapes shapes, bool scanning, out int potencial, out FoundMatch match)
     {
         var g = colours;

@@ -35,31 +35,14 @@ public sealed partial class SessionAssistant
     /// </summary>
     public List<Move> FindMoves()
     {
-        // found into a list kept for it, then handed over in a list made to size
-        if (newMovesInUse) return FindMovesGrowing();
-        newMovesInUse = true;
-        try
-        {
-            SearchMoves(newMoves, recycle: false);
-            return new List<Move>(newMoves);
-        }
-        finally
-        {
-            newMoves.Clear();
-            newMovesInUse = false;
-        }
-    }
-
-    private readonly List<Move> newMoves = new();
-    private bool newMovesInUse;
-
-    // Should a search be asked for while one runs, it gets a list of its own.
-    private List<Move> FindMovesGrowing()
-    {
-        var moves = new List<Move>();
+        // made to the size the last search found, so that the list seldom grows
+        var moves = new List<Move>(lastFoundCount);
         SearchMoves(moves, recycle: false);
+        lastFoundCount = moves.Count;
         return moves;
     }
+
+    private int lastFoundCount;
 
     // The search that exchanges the pieces of every pair for real, or looks ahead on the board
     // read once, for the boards the colour grid cannot read.

@@ -192,10 +192,10 @@ public sealed class RecordedNotifications : ILocalNotifications
         try
         {
             next.Files.WriteAllText(FileName, next.Text);
-            var info = new FileInfo(next.Files.PathOf(FileName));
+            var stamp = Stamp(next.Files);
             // the file holds the record now, unless a newer one waits to be written
             lock (writeGate)
-                if (!writer.HasWaiting) knownFile = (info.FullName, info.LastWriteTimeUtc, info.Exists ? info.Length : -1);
+                if (!writer.HasWaiting) knownFile = stamp;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -60,6 +60,16 @@ public sealed class ShuffleMoveSearchTests : IDisposable
                 Session.mixes.Add(new SessionAssistant.Mix { pair = new Pair(kind, other), function = "Nothing" });
     }
 
+    // A random 8 by 8 board, squares on, whose power-ups are left without a colour: plain pieces
+    // alone make matches, since a power-up's worth is worked out on lists of its own.
+    private void DrawPlainBoard(int seed)
+    {
+        DrawRandomBoard(seed, 8, universal: false);
+        Session.squareCombination = true;
+        foreach (var cell in Slot.Cells())
+            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+    }
+
     private static string Describe(SessionAssistant.Move m)
     {
         var s = m.solution;
@@ -132,11 +142,7 @@ public sealed class ShuffleMoveSearchTests : IDisposable
     [Fact]
     public void A_search_into_a_kept_list_lists_the_same_moves_and_reuses_them_without_allocating()
     {
-        DrawRandomBoard(21, 8, universal: false);
-        Session.squareCombination = true;
-        // plain pieces only: a power-up's worth is worked out on lists of its own
-        foreach (var cell in Slot.Cells())
-            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        DrawPlainBoard(21);
 
         var fresh = Session.FindMoves().Select(Describe).ToList();
         var kept = new List<SessionAssistant.Move>();
@@ -164,10 +170,7 @@ public sealed class ShuffleMoveSearchTests : IDisposable
     [Fact]
     public void The_moves_of_a_new_list_are_the_callers_and_name_the_pieces_they_were_found_with()
     {
-        DrawRandomBoard(22, 8, universal: false);
-        Session.squareCombination = true;
-        foreach (var cell in Slot.Cells())
-            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        DrawPlainBoard(22);
 
         var kept = new List<SessionAssistant.Move>();
         Session.FindMoves(kept);
@@ -204,10 +207,7 @@ public sealed class ShuffleMoveSearchTests : IDisposable
     [Fact]
     public void A_move_taken_out_of_a_kept_list_keeps_its_match_when_the_list_is_searched_again_on_a_changed_board()
     {
-        DrawRandomBoard(23, 8, universal: false);
-        Session.squareCombination = true;
-        foreach (var cell in Slot.Cells())
-            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        DrawPlainBoard(23);
 
         var kept = new List<SessionAssistant.Move>();
         Session.FindMoves(kept);
@@ -222,9 +222,7 @@ public sealed class ShuffleMoveSearchTests : IDisposable
         kept.Remove(unread);
 
         // a board of other pieces altogether
-        DrawRandomBoard(24, 8, universal: false);
-        foreach (var cell in Slot.Cells())
-            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        DrawPlainBoard(24);
         Session.FindMoves(kept);
         var now = Session.FindMoves().Select(Snapshot).ToList();
         Assert.NotEqual(expected.Select(m => m.chips), now.Select(m => m.chips));
@@ -255,10 +253,7 @@ public sealed class ShuffleMoveSearchTests : IDisposable
     [Fact]
     public void Pieces_that_change_places_between_two_searches_are_read_where_they_stand()
     {
-        DrawRandomBoard(25, 8, universal: false);
-        Session.squareCombination = true;
-        foreach (var cell in Slot.Cells())
-            if (cell.chip is { } piece && piece.logic is not SimpleChip) piece.id = Chip.uncoloredId;
+        DrawPlainBoard(25);
         var kept = new List<SessionAssistant.Move>();
         Session.FindMoves(kept);
         foreach (var move in kept.Where((_, i) => i % 4 == 0).ToList()) Session.AnalizSwap(move);
